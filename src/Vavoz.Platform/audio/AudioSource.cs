@@ -1,0 +1,54 @@
+using Vavoz.Platform.Core;
+
+namespace Vavoz.Platform.Audio;
+
+/// <summary>Plays a clip at this object's position; the audio backend mixes every playing source.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? Clip;
+    public float Volume = 1f;
+    public float Pitch = 1f;
+    public bool Loop;
+    public bool PlayOnAwake;
+    public bool Mute;
+    /// <summary>0 = plain 2D, 1 = fully positional with distance falloff.</summary>
+    public float SpatialBlend;
+    public float MinDistance = 1f;
+    public float MaxDistance = 500f;
+
+    [NonCopied] bool playing;
+    [NonCopied] float time;
+
+    public bool IsPlaying => playing;
+
+    /// <summary>Playback position in seconds; the backend advances it.</summary>
+    public float Time { get => time; set => time = Math.Max(0f, value); }
+
+    protected internal override void Awake()
+    {
+        if (PlayOnAwake && Clip is not null) Play();
+    }
+
+    public void Play()
+    {
+        playing = Clip is not null;
+        time = 0f;
+    }
+
+    public void Stop() => playing = false;
+    public void Pause() => playing = false;
+    public void UnPause() => playing = Clip is not null;
+
+    /// <summary>Called by the backend when a one-shot clip ran out.</summary>
+    public void MarkFinished() => playing = false;
+
+    protected internal override void OnDisable() => playing = false;
+}
+
+/// <summary>Where the player hears from; one per scene, usually on the camera. Global volume lives here.</summary>
+public sealed class AudioListener : Component
+{
+    /// <summary>Master volume of everything heard, 0..1.</summary>
+    public static float GlobalVolume { get; set; } = 1f;
+    public static bool Paused { get; set; }
+}

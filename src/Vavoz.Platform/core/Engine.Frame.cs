@@ -1,0 +1,89 @@
+namespace Vavoz.Platform.Core;
+
+public sealed partial class Engine
+{
+    /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        if (InFrame) throw new InvalidOperationException("Frame called from inside a frame");
+        InFrame = true;
+        try
+        {
+            var t = Time;
+            t.FrameCount++;
+            float clamped = Math.Clamp(unscaledDelta, 0f, t.MaximumDeltaTime);
+            t.UnscaledDeltaTime = unscaledDelta;
+            t.UnscaledNow += unscaledDelta;
+            t.FrameDeltaTime = clamped * t.TimeScale;
+            t.Now += t.FrameDeltaTime;
+
+            for (int i = 0; i < systems.Count; i++) Guard(systems[i].PollInput, "input poll");
+
+            RunFixedSteps(t);
+            RunStarts();
+            RunPhase(ComponentHooks.Update);
+            Coroutines.ResumeFramePhase();
+            Invokes.Run();
+            RunPhase(ComponentHooks.LateUpdate);
+            FlushDestroys();
+            SceneManager.ApplyPending();
+            FlushDestroys();
+            for (int i = 0; i < systems.Count; i++) Guard(systems[i].EndFrame, "end of frame");
+            for (int i = 0; i < systems.Count; i++) Guard(systems[i].Render, "render");
+            Coroutines.ResumeEndOfFramePhase();
+            FlushDestroys();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    void RunFixedSteps(TimeState t)
+    {
+        fixedAccumulator += t.FrameDeltaTime;
+        int count = 0;
+        float step = t.FixedDeltaTime;
+        while (fixedAccumulator + 1e-7 >= step && (MaxFixedStepsPerFrame == -1 || count < MaxFixedStepsPerFrame))
+        {
+            fixedAccumulator -= step;
+            count++;
+            t.inFixedStep = true;
+            try
+            {
+                t.FixedNow += step;
+                RunPhase(ComponentHooks.FixedUpdate);
+                for (int i = 0; i < systems.Count; i++)
+                {
+                    var s = systems[i];
+                    try { s.FixedStep(step); }
+                    catch (Exception e) { Log.Exception(e, $"{s.GetType().Name} fixed step failed"); }
+                }
+                Coroutines.ResumeFixedPhase();
+            }
+            finally
+            {
+                t.inFixedStep = false;
+            }
+        }
+        if (MaxFixedStepsPerFrame != -1 && fixedAccumulator > step) fixedAccumulator = step;
+    }
+
+    static void Guard(Action a, string what)
+    {
+        try { a(); }
+        catch (Exception e) { Log.Exception(e, $"{what} failed"); }
+    }
+
+    /// <summary>Runs the frame loop headless at a fixed frame time for a span of simulated seconds.</summary>
+    public void RunFor(float seconds, float frameTime)
+    {
+        int frames = (int)Math.Round(seconds / frameTime);
+        for (int i = 0; i < frames && !QuitRequested; i++) Frame(frameTime);
+    }
+
+    public void RunFrames(int frames, float frameTime)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++) Frame(frameTime);
+    }
+}

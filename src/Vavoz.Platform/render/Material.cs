@@ -1,0 +1,91 @@
+namespace Vavoz.Platform.Render;
+
+/// <summary>A shader with named colour, float and texture properties and keywords.</summary>
+public sealed class Material
+{
+    readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, (System.Numerics.Vector2 scale, System.Numerics.Vector2 offset)> textureTransforms = new(StringComparer.Ordinal);
+    readonly HashSet<string> keywords = new(StringComparer.Ordinal);
+
+    public const string MainColorProperty = "_BaseColor";
+    public const string MainTextureProperty = "_BaseMap";
+
+    public Material(Shader shader) { Shader = shader; }
+
+    /// <summary>A copy with its own property values.</summary>
+    public Material(Material source)
+    {
+        Shader = source.Shader;
+        Name = source.Name;
+        RenderQueue = source.RenderQueue;
+        foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
+        foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
+        foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
+        foreach (var kv in source.textureTransforms) textureTransforms[kv.Key] = kv.Value;
+        foreach (var k in source.keywords) keywords.Add(k);
+    }
+
+    public Shader Shader { get; set; }
+    public string Name { get; set; } = "";
+    public int RenderQueue { get; set; } = 2000;
+
+    /// <summary>Bumped on every property change, for the renderer's uniform cache.</summary>
+    public int Version { get; private set; }
+
+    public Color Color
+    {
+        get => GetColor(MainColorProperty);
+        set => SetColor(MainColorProperty, value);
+    }
+
+    public Texture? MainTexture
+    {
+        get => GetTexture(MainTextureProperty);
+        set => SetTexture(MainTextureProperty, value);
+    }
+
+    public void SetColor(string name, Color value) { colors[name] = value; Version++; }
+    public Color GetColor(string name) => colors.TryGetValue(name, out var c) ? c : Color.White;
+    public bool TryGetColor(string name, out Color c) => colors.TryGetValue(name, out c);
+
+    public void SetFloat(string name, float value) { floats[name] = value; Version++; }
+    public float GetFloat(string name) => floats.TryGetValue(name, out var f) ? f : 0f;
+    public bool TryGetFloat(string name, out float f) => floats.TryGetValue(name, out f);
+    public void SetInt(string name, int value) => SetFloat(name, value);
+    public int GetInt(string name) => (int)GetFloat(name);
+
+    public void SetTexture(string name, Texture? value) { textures[name] = value; Version++; }
+    public Texture? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;
+
+    public void SetTextureScale(string name, System.Numerics.Vector2 scale)
+    {
+        var cur = GetTextureTransform(name);
+        textureTransforms[name] = (scale, cur.offset);
+        Version++;
+    }
+
+    public void SetTextureOffset(string name, System.Numerics.Vector2 offset)
+    {
+        var cur = GetTextureTransform(name);
+        textureTransforms[name] = (cur.scale, offset);
+        Version++;
+    }
+
+    public (System.Numerics.Vector2 scale, System.Numerics.Vector2 offset) GetTextureTransform(string name) =>
+        textureTransforms.TryGetValue(name, out var t) ? t : (System.Numerics.Vector2.One, System.Numerics.Vector2.Zero);
+
+    public bool HasProperty(string name) => colors.ContainsKey(name) || floats.ContainsKey(name) || textures.ContainsKey(name);
+
+    public void EnableKeyword(string keyword) { if (keywords.Add(keyword)) Version++; }
+    public void DisableKeyword(string keyword) { if (keywords.Remove(keyword)) Version++; }
+    public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
+    public IReadOnlyCollection<string> Keywords => keywords;
+
+    public IReadOnlyDictionary<string, Color> Colors => colors;
+    public IReadOnlyDictionary<string, float> Floats => floats;
+    public IReadOnlyDictionary<string, Texture?> Textures => textures;
+
+    public override string ToString() => Name;
+}
