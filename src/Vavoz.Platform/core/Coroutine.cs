@@ -12,6 +12,7 @@ public sealed class Coroutine : YieldInstruction
     internal int resumeAfterFrame;
     internal Coroutine? waitingFor;
     internal Func<bool>? condition;
+    internal List<Coroutine>? waiters;
 
     internal Coroutine(Component owner, IEnumerator routine)
     {

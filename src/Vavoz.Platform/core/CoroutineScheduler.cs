@@ -142,6 +142,7 @@ internal sealed class CoroutineScheduler(Engine engine)
                 if (other.IsDone) return false;
                 co.wait = WaitKind.Coroutine;
                 co.waitingFor = other;
+                (other.waiters ??= new List<Coroutine>(1)).Add(co);
                 return true;
             case IEnumerator nested:
                 co.stack.Push(nested);
@@ -157,6 +158,12 @@ internal sealed class CoroutineScheduler(Engine engine)
     {
         co.IsDone = true;
         running.Remove(co);
+        // A routine waiting on this one goes on in the same pass, not a frame later.
+        if (co.waiters is null) return;
+        var waiters = co.waiters;
+        co.waiters = null;
+        foreach (var w in waiters)
+            if (!w.IsDone && w.wait == WaitKind.Coroutine && w.waitingFor == co) { w.waitingFor = null; w.wait = WaitKind.NextFrame; Advance(w); }
     }
 
     public void Clear()
