@@ -24,7 +24,7 @@ public sealed class AudioSource : Component
     /// <summary>Playback position in seconds; the backend advances it.</summary>
     public float Time { get => time; set => time = Math.Max(0f, value); }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake && Clip is not null) Play();
     }
@@ -42,7 +42,7 @@ public sealed class AudioSource : Component
     /// <summary>Called by the backend when a one-shot clip ran out.</summary>
     public void MarkFinished() => playing = false;
 
-    protected internal override void OnDisable() => playing = false;
+    protected override void OnDisable() => playing = false;
 }
 
 /// <summary>Where the player hears from; one per scene, usually on the camera. Global volume lives here.</summary>

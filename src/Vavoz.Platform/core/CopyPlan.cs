@@ -17,6 +17,21 @@ internal sealed class CopyPlan
     public bool NeedsVisit { get; private init; }
 
     Action<object, object, Instantiator.Context>? copier;
+    Func<int, System.Collections.IList>? listFactory;
+
+    /// <summary>A new empty list of this plan's list type with room for the given count.</summary>
+    public System.Collections.IList NewList(int capacity)
+    {
+        listFactory ??= CompileListFactory(type);
+        return listFactory(capacity);
+    }
+
+    static Func<int, System.Collections.IList> CompileListFactory(Type listType)
+    {
+        var n = Expression.Parameter(typeof(int), "n");
+        var ctor = listType.GetConstructor([typeof(int)])!;
+        return Expression.Lambda<Func<int, System.Collections.IList>>(Expression.Convert(Expression.New(ctor, n), typeof(System.Collections.IList)), n).Compile();
+    }
     readonly Type type;
 
     CopyPlan(Type type) { this.type = type; }

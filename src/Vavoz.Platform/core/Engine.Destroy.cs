@@ -93,11 +93,11 @@ public sealed partial class Engine
         if (c.enabledCalled)
         {
             c.enabledCalled = false;
-            Call(c, static x => x.OnDisable(), "OnDisable");
+            Call(c, static x => x.RunOnDisable(), "OnDisable");
         }
         Coroutines.StopAll(c);
         Invokes.RemoveFor(c);
-        if (c.awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
+        if (c.awoken) Call(c, static x => x.RunOnDestroy(), "OnDestroy");
         c.destroyed = true;
         if (c.awoken && (c.hooks != ComponentHooks.None)) tombstones++;
     }

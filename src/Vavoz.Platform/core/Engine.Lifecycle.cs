@@ -33,11 +33,11 @@ public sealed partial class Engine
             if ((c.hooks & ComponentHooks.LateUpdate) != 0) lateList.Add(c);
             startQueue.Add(c);
         }
-        Call(c, static x => x.Awake(), "Awake");
+        Call(c, static x => x.RunAwake(), "Awake");
         if (c.enabled && c.gameObject.activeInHierarchy && !c.destroyed && !c.enabledCalled)
         {
             c.enabledCalled = true;
-            Call(c, static x => x.OnEnable(), "OnEnable");
+            Call(c, static x => x.RunOnEnable(), "OnEnable");
         }
     }
 
@@ -52,7 +52,7 @@ public sealed partial class Engine
             if (c.enabled && !c.enabledCalled)
             {
                 c.enabledCalled = true;
-                Call(c, static x => x.OnEnable(), "OnEnable");
+                Call(c, static x => x.RunOnEnable(), "OnEnable");
             }
         }
     }
@@ -66,7 +66,7 @@ public sealed partial class Engine
             var c = list[i];
             if (!c.enabledCalled) continue;
             c.enabledCalled = false;
-            Call(c, static x => x.OnDisable(), "OnDisable");
+            Call(c, static x => x.RunOnDisable(), "OnDisable");
         }
     }
 
@@ -76,12 +76,12 @@ public sealed partial class Engine
         if (c.enabled && !c.enabledCalled)
         {
             c.enabledCalled = true;
-            Call(c, static x => x.OnEnable(), "OnEnable");
+            Call(c, static x => x.RunOnEnable(), "OnEnable");
         }
         else if (!c.enabled && c.enabledCalled)
         {
             c.enabledCalled = false;
-            Call(c, static x => x.OnDisable(), "OnDisable");
+            Call(c, static x => x.RunOnDisable(), "OnDisable");
         }
     }
 
@@ -89,7 +89,7 @@ public sealed partial class Engine
     {
         var list = t.GameObject.components;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].awoken && !list[i].destroyed) Call(list[i], static x => x.OnTransformParentChanged(), "OnTransformParentChanged");
+            if (list[i].awoken && !list[i].destroyed) Call(list[i], static x => x.RunOnTransformParentChanged(), "OnTransformParentChanged");
         foreach (var child in t.children) OnTransformParentChanged(child);
     }
 
@@ -106,7 +106,7 @@ public sealed partial class Engine
             if (c.destroyed || c.started) continue;
             if (c.addedFrame >= frame || !c.IsActiveAndEnabled) { startQueue.Add(c); continue; }
             c.started = true;
-            Call(c, static x => x.Start(), "Start");
+            Call(c, static x => x.RunStart(), "Start");
         }
     }
 
@@ -127,9 +127,9 @@ public sealed partial class Engine
             {
                 switch (phase)
                 {
-                    case ComponentHooks.Update: c.Update(); break;
-                    case ComponentHooks.FixedUpdate: c.FixedUpdate(); break;
-                    default: c.LateUpdate(); break;
+                    case ComponentHooks.Update: c.RunUpdate(); break;
+                    case ComponentHooks.FixedUpdate: c.RunFixedUpdate(); break;
+                    default: c.RunLateUpdate(); break;
                 }
             }
             catch (Exception e)

@@ -9,9 +9,9 @@ namespace Vavoz.Platform.Core;
 /// </summary>
 internal static class Instantiator
 {
-    internal sealed class Context
+    internal sealed class Context(int capacity)
     {
-        public readonly Dictionary<EngineObject, EngineObject> Map = new(ReferenceEqualityComparer.Instance);
+        public readonly Dictionary<EngineObject, EngineObject> Map = new(capacity, ReferenceEqualityComparer.Instance);
         readonly Dictionary<object, object> records = new(ReferenceEqualityComparer.Instance);
 
         public object? Copy(object? value)
@@ -54,7 +54,7 @@ internal static class Instantiator
 
         System.Collections.IList CopyList(System.Collections.IList list, Type type)
         {
-            var copy = (System.Collections.IList)Activator.CreateInstance(type, list.Count)!;
+            var copy = CopyPlan.For(type).NewList(list.Count);
             var elementType = type.GetGenericArguments()[0];
             bool visit = CopyPlan.For(elementType).NeedsVisit;
             for (int i = 0; i < list.Count; i++) copy.Add(visit ? Copy(list[i]) : list[i]);
@@ -88,10 +88,12 @@ internal static class Instantiator
         var engine = Engine.Current;
         bool template = parent?.GameObject.isTemplate ?? false;
         var scene = template ? null : parent?.GameObject.scene ?? engine.SceneManager.ActiveSceneForNewObjects();
-        var ctx = new Context();
-        var pairs = new List<(Component src, Component dst)>();
+        int objects = 0, components = 0;
+        Count(sourceRoot, ref objects, ref components);
+        var ctx = new Context(objects * 2 + components);
+        var pairs = new List<(Component src, Component dst)>(components);
 
-        var rootCopy = CopyTree(sourceRoot, scene, template, ctx, pairs);
+        var rootCopy = CopyTree(sourceRoot, null, scene, template, ctx, pairs);
         foreach (var (src, dst) in pairs) CopyPlan.For(src.GetType()).CopyFields(src, dst, ctx);
 
         // Place the copy: same local pose under the new parent, or the source's world pose when asked.
@@ -120,10 +122,19 @@ internal static class Instantiator
         return original is GameObject ? (T)(EngineObject)rootCopy : (T)ctx.Map[original];
     }
 
-    static GameObject CopyTree(GameObject src, Scene? scene, bool template, Context ctx, List<(Component, Component)> pairs)
+    static void Count(GameObject go, ref int objects, ref int components)
     {
-        var dst = GameObject.CreateDetached(src.Name, scene, template);
-        if (scene is not null) scene.roots.Remove(dst);
+        objects++;
+        components += go.components.Count - 1;
+        foreach (var child in go.Transform.children) Count(child.GameObject, ref objects, ref components);
+    }
+
+    static GameObject CopyTree(GameObject src, Transform? parentCopy, Scene? scene, bool template, Context ctx, List<(Component, Component)> pairs)
+    {
+        var dst = GameObject.CreateDetached(src.Name, null, template);
+        // Attach before the subtree exists, so attaching touches one transform, not a whole branch.
+        if (parentCopy is not null) dst.Transform.AttachUnder(parentCopy);
+        else dst.scene = scene;
         dst.Tag = src.Tag;
         dst.Layer = src.Layer;
         dst.SetActiveSilently(src.ActiveSelf);
@@ -144,23 +155,19 @@ internal static class Instantiator
         foreach (var child in src.Transform.children)
         {
             if (child.GameObject.destroyed) continue;
-            var childCopy = CopyTree(child.GameObject, scene, template, ctx, pairs);
-            childCopy.Transform.AttachUnder(dst.Transform);
+            CopyTree(child.GameObject, dst.Transform, scene, template, ctx, pairs);
         }
         return dst;
     }
 
-    static Component CreateInstance(Type type)
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<Component>> factories = new();
+
+    static Component CreateInstance(Type type) => factories.GetOrAdd(type, static t =>
     {
-        try
-        {
-            return (Component)Activator.CreateInstance(type, nonPublic: true)!;
-        }
-        catch (MissingMethodException)
-        {
-            return (Component)RuntimeHelpers.GetUninitializedObject(type);
-        }
-    }
+        var ctor = t.GetConstructor(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor is null) return () => (Component)RuntimeHelpers.GetUninitializedObject(t);
+        return System.Linq.Expressions.Expression.Lambda<Func<Component>>(System.Linq.Expressions.Expression.New(ctor)).Compile();
+    })();
 
     static void Activate(GameObject go, Engine engine)
     {

@@ -1,6 +1,18 @@
+using System.CommandLine;
+
 namespace Vavoz.Cli;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => BuildRoot().Parse(args).Invoke();
+
+    public static RootCommand BuildRoot()
+    {
+        var root = new RootCommand("vavoz: a driving simulator whose vehicles and maps come as mods");
+        new PlayCommand().AddTo(root);
+        var play = new Command("play", "Start the game (the default)");
+        new PlayCommand().AddTo(play);
+        root.Subcommands.Add(play);
+        return root;
+    }
 }

@@ -26,7 +26,7 @@ public class InstantiateTests : EngineTest
         public Action? Callback;
         public int Awakes;
         public bool StartedBeforeAwake;
-        protected internal override void Awake() { Awakes++; StartedBeforeAwake = Inside is null; }
+        protected override void Awake() { Awakes++; StartedBeforeAwake = Inside is null; }
         public void Poke() => Counter += 100;
     }
 

@@ -8,14 +8,14 @@ public class LifecycleTests : EngineTest
     {
         public readonly List<string> Calls = new();
         public Action? OnUpdate;
-        protected internal override void Awake() => Calls.Add($"Awake@{Time.FrameCount}");
-        protected internal override void OnEnable() => Calls.Add("OnEnable");
-        protected internal override void OnDisable() => Calls.Add("OnDisable");
-        protected internal override void Start() => Calls.Add($"Start@{Time.FrameCount}");
-        protected internal override void Update() { Calls.Add($"Update@{Time.FrameCount}"); OnUpdate?.Invoke(); }
-        protected internal override void FixedUpdate() => Calls.Add("Fixed");
-        protected internal override void LateUpdate() => Calls.Add($"Late@{Time.FrameCount}");
-        protected internal override void OnDestroy() => Calls.Add("OnDestroy");
+        protected override void Awake() => Calls.Add($"Awake@{Time.FrameCount}");
+        protected override void OnEnable() => Calls.Add("OnEnable");
+        protected override void OnDisable() => Calls.Add("OnDisable");
+        protected override void Start() => Calls.Add($"Start@{Time.FrameCount}");
+        protected override void Update() { Calls.Add($"Update@{Time.FrameCount}"); OnUpdate?.Invoke(); }
+        protected override void FixedUpdate() => Calls.Add("Fixed");
+        protected override void LateUpdate() => Calls.Add($"Late@{Time.FrameCount}");
+        protected override void OnDestroy() => Calls.Add("OnDestroy");
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public class LifecycleTests : EngineTest
     sealed class LateProbe : Component
     {
         public Action? Check;
-        protected internal override void LateUpdate() => Check?.Invoke();
+        protected override void LateUpdate() => Check?.Invoke();
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public class SceneTests : EngineTest
     sealed class Marker : Component
     {
         public static int Destroyed;
-        protected internal override void OnDestroy() => Destroyed++;
+        protected override void OnDestroy() => Destroyed++;
     }
 
     void RegisterScenes()
@@ -56,7 +56,7 @@ public class SceneTests : EngineTest
 
     sealed class Reloader : Component
     {
-        protected internal override void Update()
+        protected override void Update()
         {
             Engine.Current.SceneManager.ReloadActiveScene();
             Assert.NotNull(GameObject.Find("street")); // still there until the frame ends

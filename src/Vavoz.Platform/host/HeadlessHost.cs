@@ -1,0 +1,16 @@
+using Vavoz.Platform.Core;
+
+namespace Vavoz.Platform.Host;
+
+/// <summary>Runs the frame loop without a window at a fixed frame time: tests, scripts and servers of figures.</summary>
+public static class HeadlessHost
+{
+    /// <summary>Steps frames until the time is up (when given) or the engine is asked to quit.</summary>
+    public static int Run(Engine engine, float frameTime, float? seconds)
+    {
+        if (frameTime <= 0f) throw new ArgumentOutOfRangeException(nameof(frameTime), "frame time must be positive");
+        long frames = seconds is null ? long.MaxValue : (long)Math.Ceiling(seconds.Value / frameTime - 1e-6);
+        for (long i = 0; i < frames && !engine.QuitRequested; i++) engine.Frame(frameTime);
+        return engine.ExitCode;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Vavoz.Scenes;
+
+public static class SceneNames
+{
+    public const string Garage = "garage";
+    public const string City = "kota";
+    public const string TestGround = "testground";
+}
