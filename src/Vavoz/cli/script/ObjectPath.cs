@@ -6,7 +6,7 @@ namespace Vavoz.Cli.Script;
 
 /// <summary>
 /// Resolves script references: "OBJECT", "OBJECT:Component" or "OBJECT:Component.member.member". OBJECT is a name
-/// or slash path (as GameObject.Find takes it), or "#tag" for the first object with that tag.
+/// or slash path (as GameObject.Find takes it), or "@tag" for the first object with that tag.
 /// </summary>
 public static class ObjectPath
 {
@@ -15,7 +15,7 @@ public static class ObjectPath
     public static GameObject? FindObject(string reference)
     {
         var objectPart = reference.Split(':')[0];
-        if (objectPart.StartsWith('#')) return GameObject.FindWithTag(objectPart[1..]);
+        if (objectPart.StartsWith('@')) return GameObject.FindWithTag(objectPart[1..]);
         return GameObject.Find(objectPart) ?? FindIncludingInactive(objectPart);
     }
 
