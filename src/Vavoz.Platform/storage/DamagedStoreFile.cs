@@ -16,7 +16,8 @@ static class DamagedStoreFile
         try
         {
             File.Move(path, target);
-            // The old log must go with its file: replayed onto a fresh database it would damage that one too.
+            // Closing usually folds a valid log into the file or drops an invalid one; whatever is left goes with
+            // its file, since replayed onto the fresh database it would damage that one too.
             foreach (string suffix in Companions)
                 if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
         }

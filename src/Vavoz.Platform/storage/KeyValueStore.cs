@@ -29,8 +29,10 @@ public sealed partial class KeyValueStore : IDisposable
 
     public void SetInt(string key, int value) => Write(key, StoreValueKind.Int, value);
 
-    /// <summary>Stores the float exactly (as a double); NaN and infinities round-trip too.</summary>
-    public void SetFloat(string key, float value) => Write(key, StoreValueKind.Float, (double)value);
+    /// <summary>Stores the float exactly (as a double); infinities round-trip, any NaN reads back as float.NaN.</summary>
+    public void SetFloat(string key, float value) =>
+        // SQLite has no NaN (the driver refuses it), so a NaN float is kept as NULL.
+        Write(key, StoreValueKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value);
 
     public void SetString(string key, string value)
     {

@@ -45,12 +45,11 @@ sealed class StoreCommands : IDisposable
         return command;
     }
 
-    public void Write(string key, StoreValueKind kind, object? value)
+    public void Write(string key, StoreValueKind kind, object value)
     {
         upsertKey.Value = key;
         upsertKind.Value = BoxedKinds[(int)kind - 1];
-        // SQLite stores a NaN double as NULL; Read maps a NULL float back to NaN.
-        upsertValue.Value = value ?? DBNull.Value;
+        upsertValue.Value = value;
         upsert.ExecuteNonQuery();
     }
 
