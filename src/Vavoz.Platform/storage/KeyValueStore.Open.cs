@@ -29,7 +29,14 @@ public sealed partial class KeyValueStore
         catch (StoreFileDamagedException damaged)
         {
             DamagedStoreFile.SetAside(path, damaged.Message);
-            connection = Connect(path, durability);
+            try
+            {
+                connection = Connect(path, durability);
+            }
+            catch (StoreFileDamagedException again)
+            {
+                throw new InvalidDataException($"key-value store {path} is damaged again right after the old file was set aside: {again.Message}", again);
+            }
         }
         try
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Vavoz.Platform.Core;
 
@@ -30,7 +31,8 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
-        string line = $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {entry.Level,-7} {entry.Message}";
+        // Invariant: the time separator of some cultures is not a colon.
+        string line = string.Create(CultureInfo.InvariantCulture, $"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {entry.Level,-7} {entry.Message}");
         long bytes = Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
         lock (gate)
         {
