@@ -6,6 +6,7 @@ public static class Program
     static readonly Dictionary<string, (string about, Action run)> benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["engine"] = ("per-frame engine overhead: 10,000 Update components and 1,000 coroutines; instantiate of a 500-object template", EngineBench.Run),
+        ["store"] = ("key-value store: write and read cost and allocation per call, reopen time", StoreBench.Run),
     };
 
     public static int Main(string[] args)
