@@ -2,6 +2,7 @@ using Vavoz.Cli.Script;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Host;
 using Vavoz.Platform.Inputs;
+using Vavoz.Platform.Storage;
 
 namespace Vavoz.Cli;
 
@@ -26,10 +27,47 @@ public static class GameRunner
             }
         }
 
+        DataDirectory dataDir;
+        try
+        {
+            dataDir = DataDirectory.Open(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"vavoz: data folder {options.DataDir}: {e.Message}");
+            return 2;
+        }
+        using var logFile = LogFile.Attach(dataDir);
+        Log.Info($"vavoz starting; data folder {dataDir.FullPath}");
+
+        KeyValueStore store;
+        try
+        {
+            store = KeyValueStore.Open(dataDir);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"vavoz: cannot open the settings store in {dataDir.FullPath}: {e.Message}");
+            return 2;
+        }
+        using var storeLifetime = store;
+        // Made after the store so it is torn down first: destroy callbacks may still write settings.
         using var engine = new Engine();
+        var settings = new BuildSettings();
+        settings.Load(SettingsSources.ForProcess(dataDir, options.Settings));
+        engine.SetService(dataDir);
+        engine.SetService(store);
+        engine.SetService(settings);
+        Application.PersistentDataPath = dataDir.FullPath;
+
         var input = engine.AddSystem(new InputSystem());
-        if (script is not null) input.AddSource(script);
+        if (script is not null)
+        {
+            script.StoreReader = key => store.TryGet(key, out var v) ? v.ToString() : null;
+            input.AddSource(script);
+        }
         Game.Boot.Start(engine, options, script);
+        settings.WarnAboutUnknownNames();
 
         int code;
         if (options.Headless)
