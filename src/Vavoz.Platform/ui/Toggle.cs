@@ -7,6 +7,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ITappable
 {
     bool isOn;
     public Graphic? Graphic;
+    /// <summary>Moved to the right end of its parent while on, to the left end while off (a switch knob).</summary>
+    public RectTransform? Knob;
     public ToggleGroup? Group;
     public UiEvent<bool> OnValueChanged = new();
 
@@ -41,6 +43,12 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ITappable
     void RefreshGraphic()
     {
         if (Graphic is not null && Graphic.IsAlive && Graphic.Enabled != isOn) Graphic.Enabled = isOn;
+        if (Knob is not null && Knob.IsAlive)
+        {
+            float x = isOn ? 1f : 0f;
+            Knob.AnchorMin = Knob.AnchorMax = Knob.Pivot = Knob.AnchorMin with { X = x };
+            Knob.AnchoredPosition = Knob.AnchoredPosition with { X = isOn ? -3f : 3f };
+        }
     }
 }
 

@@ -116,7 +116,7 @@ public static class UiBuilder
         onImg.Color = UiTheme.Accent;
         onImg.CornerRadius = 17;
         onImg.RaycastTarget = false;
-        var knob = Element("Knob", on.Transform);
+        var knob = Element("Knob", track.Transform);
         knob.Anchor(new Vector2(1, 0.5f), new Vector2(-3, 0), new Vector2(28, 28));
         var knobImg = knob.GameObject.AddComponent<Image>();
         knobImg.Color = UiTheme.Text;
@@ -127,9 +127,8 @@ public static class UiBuilder
         var t = rt.GameObject.AddComponent<Toggle>();
         t.TargetGraphic = trackImg;
         t.Graphic = onImg;
+        t.Knob = knob;
         t.SetIsOnWithoutNotify(isOn);
-        onImg.Enabled = isOn;
-        knobImg.Enabled = true;
         return t;
     }
 
