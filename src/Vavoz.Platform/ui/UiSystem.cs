@@ -34,6 +34,7 @@ public sealed class UiSystem : IEngineSystem
     public static UiSystem Ensure()
     {
         var engine = Engine.Current;
+        if (engine.GetSystem<InputSystem>() is null) engine.AddSystem(new InputSystem());
         return engine.GetSystem<UiSystem>() ?? engine.AddSystem(new UiSystem());
     }
 
