@@ -126,7 +126,7 @@ public sealed class AudioMixer
             if (i1 >= len) i1 = loop ? 0 : i0;
             float frac = (float)(pos - i0);
             float sample = data[i0] + (data[i1] - data[i0]) * frac;
-            float t = f * inv;
+            float t = (f + 1) * inv;
             stereo[2 * f] += sample * (l0 + (l1 - l0) * t);
             stereo[2 * f + 1] += sample * (r0 + (r1 - r0) * t);
             pos += step;

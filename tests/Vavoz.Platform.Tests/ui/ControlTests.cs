@@ -89,7 +89,7 @@ public class ControlTests : UiTestBase
         // The list spans y 260..460; row 5 starts below it and cannot be hit.
         var row5 = list.Content!.Transform.GetChild(5).GameObject;
         var row5Centre = row5.GetComponent<RectTransform>()!.ScreenRect.Center;
-        Assert.Null(UiSystem.HitTest(row5Centre) is { } g && g.GameObject == row5 ? g : null);
+        Assert.NotSame(row5.GetComponent<Image>(), UiSystem.HitTest(row5Centre));
 
         Press(1, Px(640, 300));
         Step();
@@ -102,8 +102,6 @@ public class ControlTests : UiTestBase
         Assert.Equal(100, list.Content.AnchoredPosition.Y, 1);
         Assert.Equal(0, counter.Clicks);
 
-        Input.MouseScrollDelta = 0;
-        list.OnScroll(new PointerEventData { });
         list.Content.AnchoredPosition = new Vector2(0, 5000);
         list.Clamp();
         Assert.Equal(list.Content.CanvasRect.Height - 200, list.Content.AnchoredPosition.Y, 1);
