@@ -22,7 +22,21 @@ public sealed class AudioSource : Component
     public bool IsPlaying => playing;
 
     /// <summary>Playback position in seconds; the backend advances it.</summary>
-    public float Time { get => time; set => time = Math.Max(0f, value); }
+    public float Time
+    {
+        get => time;
+        set
+        {
+            time = Math.Max(0f, value);
+            position = time * (Clip?.SampleRate ?? 44100);
+        }
+    }
+
+    internal void SetTimeFromMixer(double samplePosition, int sampleRate)
+    {
+        position = samplePosition;
+        time = (float)(samplePosition / sampleRate);
+    }
 
     protected override void Awake()
     {
@@ -33,6 +47,7 @@ public sealed class AudioSource : Component
     {
         playing = Clip is not null;
         time = 0f;
+        position = 0;
     }
 
     public void Stop() => playing = false;
@@ -42,12 +57,38 @@ public sealed class AudioSource : Component
     /// <summary>Called by the backend when a one-shot clip ran out.</summary>
     public void MarkFinished() => playing = false;
 
-    protected override void OnDisable() => playing = false;
+    protected override void OnEnable() => AudioWorld.Current.Sources.Add(this);
+
+    protected override void OnDisable()
+    {
+        playing = false;
+        AudioWorld.Current.Sources.Remove(this);
+    }
+
+    /// <summary>Plays a clip once at a volume, beside whatever this source plays.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => AudioWorld.Current.OneShots.Add(new OneShotVoice(this, clip, volumeScale));
+
+    /// <summary>Gains used for the last mixed buffer, so the next one ramps from them instead of clicking.</summary>
+    [NonCopied] internal float lastLeft = -1f, lastRight = -1f;
+    [NonCopied] internal double position;
 }
 
 /// <summary>Where the player hears from; one per scene, usually on the camera. Global volume lives here.</summary>
 public sealed class AudioListener : Component
 {
+    protected override void OnEnable() => AudioWorld.Current.Listeners.Add(this);
+    protected override void OnDisable() => AudioWorld.Current.Listeners.Remove(this);
+
+    /// <summary>The first active listener, or null (sources are then heard as if next to the player).</summary>
+    public static AudioListener? Active
+    {
+        get
+        {
+            foreach (var l in AudioWorld.Current.Listeners) if (l.IsActiveAndEnabled) return l;
+            return null;
+        }
+    }
+
     /// <summary>Master volume of everything heard, 0..1.</summary>
     public static float GlobalVolume { get; set; } = 1f;
     public static bool Paused { get; set; }

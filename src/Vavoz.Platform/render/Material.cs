@@ -8,6 +8,7 @@ public sealed class Material
     readonly Dictionary<string, Texture?> textures = new(StringComparer.Ordinal);
     readonly Dictionary<string, (System.Numerics.Vector2 scale, System.Numerics.Vector2 offset)> textureTransforms = new(StringComparer.Ordinal);
     readonly HashSet<string> keywords = new(StringComparer.Ordinal);
+    readonly Dictionary<string, System.Numerics.Vector4> vectors = new(StringComparer.Ordinal);
 
     public const string MainColorProperty = "_BaseColor";
     public const string MainTextureProperty = "_BaseMap";
@@ -25,6 +26,7 @@ public sealed class Material
         foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
         foreach (var kv in source.textureTransforms) textureTransforms[kv.Key] = kv.Value;
         foreach (var k in source.keywords) keywords.Add(k);
+        foreach (var kv in source.vectors) vectors[kv.Key] = kv.Value;
     }
 
     public Shader Shader { get; set; }
@@ -76,7 +78,18 @@ public sealed class Material
     public (System.Numerics.Vector2 scale, System.Numerics.Vector2 offset) GetTextureTransform(string name) =>
         textureTransforms.TryGetValue(name, out var t) ? t : (System.Numerics.Vector2.One, System.Numerics.Vector2.Zero);
 
-    public bool HasProperty(string name) => colors.ContainsKey(name) || floats.ContainsKey(name) || textures.ContainsKey(name);
+    public void SetVector(string name, System.Numerics.Vector4 value) { vectors[name] = value; Version++; }
+    public System.Numerics.Vector4 GetVector(string name) => vectors.TryGetValue(name, out var v) ? v : default;
+    public bool TryGetVector(string name, out System.Numerics.Vector4 v) => vectors.TryGetValue(name, out v);
+    public IReadOnlyDictionary<string, System.Numerics.Vector4> Vectors => vectors;
+
+    public bool HasProperty(string name) =>
+        colors.ContainsKey(name) || floats.ContainsKey(name) || textures.ContainsKey(name) || vectors.ContainsKey(name);
+
+    /// <summary>Whether the material draws blended over what is behind it (queue 3000 and up, or a transparent shader).</summary>
+    public bool IsTransparent => RenderQueue >= TransparentQueue || BuiltinShaders.IsTransparent(Shader.Name);
+
+    public const int TransparentQueue = 3000;
 
     public void EnableKeyword(string keyword) { if (keywords.Add(keyword)) Version++; }
     public void DisableKeyword(string keyword) { if (keywords.Remove(keyword)) Version++; }

@@ -50,21 +50,53 @@ public abstract class Renderer : Component
 
     /// <summary>World-space box around what this renderer draws.</summary>
     public abstract Bounds Bounds { get; }
+
+    /// <summary>Draw order among transparent objects of equal queue; higher draws later.</summary>
+    public int SortingOrder;
+
+    protected override void OnEnable() => RenderWorld.Current.Add(this);
+    protected override void OnDisable() => RenderWorld.Current.Remove(this);
+
+    /// <summary>Whether the object is seen by cameras (enabled, active, not a shadows-only caster).</summary>
+    public bool IsVisible => IsActiveAndEnabled && ShadowCastingMode != ShadowCastingMode.ShadowsOnly;
 }
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/>.</summary>
 public sealed class MeshRenderer : Renderer
 {
     [NonCopied] MeshFilter? filter;
+    [NonCopied] Mesh? boundsMesh;
+    [NonCopied] int boundsTransformVersion = -1;
+    [NonCopied] Bounds boundsLocal;
+    [NonCopied] Bounds worldBounds;
+
+    /// <summary>The mesh this renderer draws (its filter's), or null.</summary>
+    public Mesh? DrawnMesh
+    {
+        get
+        {
+            if (filter is null || !filter.IsAlive) filter = GetComponent<MeshFilter>();
+            return filter?.SharedMesh;
+        }
+    }
 
     public override Bounds Bounds
     {
         get
         {
-            filter ??= GetComponent<MeshFilter>();
-            var mesh = filter?.SharedMesh;
+            var mesh = DrawnMesh;
             if (mesh is null) return new Bounds(Transform.Position, default);
-            return mesh.Bounds.Transformed(Transform.LocalToWorld);
+            var t = Transform;
+            if (!ReferenceEquals(mesh, boundsMesh) || !SameBox(mesh.Bounds, boundsLocal) || t.Version != boundsTransformVersion)
+            {
+                worldBounds = mesh.Bounds.Transformed(t.LocalToWorld);
+                boundsMesh = mesh;
+                boundsLocal = mesh.Bounds;
+                boundsTransformVersion = t.Version;
+            }
+            return worldBounds;
         }
     }
+
+    static bool SameBox(in Bounds a, in Bounds b) => a.Center == b.Center && a.Extents == b.Extents;
 }

@@ -79,6 +79,18 @@ public sealed class Texture2D : Texture
         Apply();
     }
 
+    /// <summary>Takes another picture's size and pixels.</summary>
+    public void CopyFrom(Texture2D source)
+    {
+        Width = source.Width;
+        Height = source.Height;
+        Pixels = (byte[])source.Pixels.Clone();
+        Version++;
+    }
+
+    public byte[] EncodeToPng() => ImageFile.EncodePng(this);
+    public byte[] EncodeToJpg(int quality = 75) => ImageFile.EncodeJpeg(this, quality);
+
     /// <summary>Marks the pixels changed after SetPixel calls.</summary>
     public void Apply() => Version++;
 
