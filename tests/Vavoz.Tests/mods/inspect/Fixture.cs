@@ -4,10 +4,10 @@ using Vavoz.Mods.Samples;
 
 namespace Vavoz.Tests.Mods.Inspect;
 
-/// <summary>Small glTF models written as a tree of node specs: N for an empty node, M for a node with a box mesh.</summary>
+/// <summary>Small glTF models written as a tree of node definitions: N for an empty node, M for a node with a box mesh.</summary>
 static class Fixture
 {
-    public sealed record Spec(string Name, bool Mesh, Spec[] Children)
+    public sealed record NodeDef(string Name, bool Mesh, NodeDef[] Children)
     {
         public Vector3? At { get; init; }
         public Quaternion? Rotation { get; init; }
@@ -16,11 +16,11 @@ static class Fixture
         public string Material { get; init; } = "plain";
     }
 
-    public static Spec N(string name, params Spec[] children) => new(name, false, children);
+    public static NodeDef N(string name, params NodeDef[] children) => new(name, false, children);
 
-    public static Spec M(string name, params Spec[] children) => new(name, true, children);
+    public static NodeDef M(string name, params NodeDef[] children) => new(name, true, children);
 
-    public static ModelRoot Model(params Spec[] roots)
+    public static ModelRoot Model(params NodeDef[] roots)
     {
         var model = new SampleModel("fixture");
         foreach (var material in Materials(roots).Distinct()) model.Materials.Add(material, Vector4.One);
@@ -29,18 +29,18 @@ static class Fixture
         return ModelRoot.ParseGLB(model.Model.WriteGLB());
     }
 
-    static IEnumerable<string> Materials(IEnumerable<Spec> specs) =>
-        specs.SelectMany(s => (s.Mesh ? [s.Material] : Array.Empty<string>()).Concat(Materials(s.Children)));
+    static IEnumerable<string> Materials(IEnumerable<NodeDef> defs) =>
+        defs.SelectMany(s => (s.Mesh ? [s.Material] : Array.Empty<string>()).Concat(Materials(s.Children)));
 
-    static void Add(SampleModel model, IVisualNodeContainer parent, Spec spec)
+    static void Add(SampleModel model, IVisualNodeContainer parent, NodeDef def)
     {
         MeshBuilder? mesh = null;
-        if (spec.Mesh)
+        if (def.Mesh)
         {
             mesh = new MeshBuilder();
-            mesh.Box(spec.Material, -spec.Size / 2, spec.Size / 2);
+            mesh.Box(def.Material, -def.Size / 2, def.Size / 2);
         }
-        var node = model.Add(parent, spec.Name, spec.At, spec.Rotation, spec.Scale, mesh);
-        foreach (var child in spec.Children) Add(model, node, child);
+        var node = model.Add(parent, def.Name, def.At, def.Rotation, def.Scale, mesh);
+        foreach (var child in def.Children) Add(model, node, child);
     }
 }

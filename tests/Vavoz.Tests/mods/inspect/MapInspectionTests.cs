@@ -9,11 +9,11 @@ public class MapInspectionTests
 {
     static readonly Quaternion ContainerTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
 
-    static ModReport Inspect(params Spec[] roots) =>
+    static ModReport Inspect(params NodeDef[] roots) =>
         ModInspector.Inspect(Model(roots), new InspectOptions(CultureInfo.InvariantCulture, ModKind.Map, "here.vavoz"));
 
     /// <summary>A checkpoint container authored with the scale and turn the game forces on it.</summary>
-    static Spec Checkpoints(params Vector3[] at) =>
+    static NodeDef Checkpoints(params Vector3[] at) =>
         N("mission.waypoint", at.Select((p, i) => M($"cp{i}") with
         {
             At = Vector3.Transform(p, Quaternion.Inverse(ContainerTurn)) / 100f,
@@ -81,9 +81,9 @@ public class MapInspectionTests
         { "route too deep", "scenery/traffic.waypoint.a", "not examined" },
     };
 
-    static Spec[] Zones => [N("mode:drift"), M("start_zone"), M("finish_zone")];
+    static NodeDef[] Zones => [N("mode:drift"), M("start_zone"), M("finish_zone")];
 
-    static Spec[] Case(string name) => name switch
+    static NodeDef[] Case(string name) => name switch
     {
         "grass without count" => [N("mesh.grass", M("meadow"))],
         "bad tree count" => [N("mesh.grass", M("meadow", M("many")))],
@@ -142,7 +142,7 @@ public class KindGuessTests
     [InlineData("even", ModKind.Unknown)]
     public void The_kind_is_guessed_from_the_names_used(string which, ModKind kind)
     {
-        Spec[] roots = which switch
+        NodeDef[] roots = which switch
         {
             "vehicle" => [M("wheel_a"), N("dashcam"), M("body")],
             "map" => [N("mesh.asphalt", M("road")), N("spawnpoint", N("start"))],

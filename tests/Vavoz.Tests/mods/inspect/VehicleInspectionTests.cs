@@ -8,13 +8,13 @@ namespace Vavoz.Tests.Mods.Inspect;
 
 public class VehicleInspectionTests
 {
-    static readonly Spec[] Settings =
+    static readonly NodeDef[] Settings =
     [
         N("brakepower=2400"), N("mass=1200"), N("maxspeed=50"), N("maxsteerangle=35"),
         N("motorpower=2600"), N("tirefriction=2"), N("tractioncontrol=true"),
     ];
 
-    static ModReport Inspect(params Spec[] roots) =>
+    static ModReport Inspect(params NodeDef[] roots) =>
         ModInspector.Inspect(Model(roots), new InspectOptions(CultureInfo.InvariantCulture, ModKind.Vehicle));
 
     [Fact]
@@ -146,7 +146,7 @@ public class VehicleInspectionTests
         { "settings with suffix", "vehicle_settings.001", "not exactly" },
     };
 
-    static Spec[] Case(string name) => name switch
+    static NodeDef[] Case(string name) => name switch
     {
         "bad wheel data" => [M("wheel_a", N("height=low|steerpercent=1|drive=true"))],
         "two-field wheel data" => [M("wheel_a", N("height=0.2|steerpercent=1"))],
@@ -194,7 +194,7 @@ public class VehicleInspectionTests
     [Fact]
     public void Number_format_warnings_use_the_device_culture_given()
     {
-        Spec[] settings = [N("vehicle_settings", [.. Settings[..5], N("tirefriction=1,5"), Settings[6]])];
+        NodeDef[] settings = [N("vehicle_settings", [.. Settings[..5], N("tirefriction=1,5"), Settings[6]])];
         var german = ModInspector.Inspect(Model(settings), new InspectOptions(CultureInfo.GetCultureInfo("de-DE"), ModKind.Vehicle));
         Assert.Equal(1.5f, german.Vehicle!.Settings!.TireFriction);
         var english = ModInspector.Inspect(Model(settings), new InspectOptions(CultureInfo.GetCultureInfo("en-US"), ModKind.Vehicle));
