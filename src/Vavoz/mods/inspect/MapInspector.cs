@@ -35,9 +35,12 @@ sealed partial class MapInspector(ModelRoot model, IFormatProvider device, Findi
     {
         foreach (var entry in entries.Where(e => !HasMesh(e)))
         {
-            findings.Warn(entry, Descendants(entry).Any(HasMesh)
-                ? $"is an entry of \"{Name(group)}\" without a mesh; the meshes below it are never treated (make them direct children of the group)"
-                : $"is an entry of \"{Name(group)}\" without a mesh: it is listed and layered but gets no collider or shader");
+            if (Descendants(entry).Any(HasMesh))
+                findings.Warn(entry, $"is an entry of \"{Name(group)}\" without a mesh; the meshes below it are never treated (make them direct children of the group)");
+            else if (Name(group) == M.Far)
+                findings.Warn(entry, $"is an entry of \"{Name(group)}\" without a mesh: nothing of it is drawn");
+            else
+                findings.Warn(entry, $"is an entry of \"{Name(group)}\" without a mesh: it is listed and layered but gets no collider or shader");
         }
     }
 
