@@ -54,6 +54,7 @@ public static class GameRunner
         // Made after the store so it is torn down first: destroy callbacks may still write settings.
         using var engine = new Engine();
         var settings = new BuildSettings();
+        Game.GameSettings.RegisterDefaults(settings);
         settings.Load(SettingsSources.ForProcess(dataDir, options.Settings));
         engine.SetService(dataDir);
         engine.SetService(store);

@@ -13,6 +13,7 @@ public static class Program
         var play = new Command("play", "Start the game (the default)");
         new PlayCommand().AddTo(play);
         root.Subcommands.Add(play);
+        root.Subcommands.Add(ModCommands.Build(() => Game.GameSettings.ModKeysOf(Game.GameSettings.ForTools())));
         return root;
     }
 }

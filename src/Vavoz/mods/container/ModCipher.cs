@@ -1,0 +1,64 @@
+using System.Security.Cryptography;
+
+namespace Vavoz.Mods.Container;
+
+/// <summary>
+/// The mod container: the whole zip archive, AES-128-CBC with PKCS#7 padding, nothing before or after it.
+/// Holds no state; every call builds its own cipher and copies the key and vector it was given,
+/// so a caller's arrays are never kept or changed.
+/// </summary>
+public static class ModCipher
+{
+    public const int KeyLength = 16;
+    public const int VectorLength = 16;
+    public const int BlockLength = 16;
+
+    /// <summary>Encrypts the whole input; the result is the input length rounded up to the next multiple of 16 (a full block more when already a multiple).</summary>
+    public static byte[] Encode(byte[] bytes, byte[] key, byte[] vector)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        using var aes = CreateCipher(key, vector);
+        using var transform = aes.CreateEncryptor(Copy(key), Copy(vector));
+        return Run(bytes, transform);
+    }
+
+    /// <summary>
+    /// The inverse of <see cref="Encode"/>. Throws <see cref="CryptographicException"/> on a length that is not a
+    /// whole, non-zero number of blocks or on bad padding (a wrong key or vector, a damaged last block).
+    /// </summary>
+    public static byte[] Decode(byte[] bytes, byte[] key, byte[] vector)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        // Every container carries at least its padding block; the cipher itself would turn an empty file into an empty archive.
+        if (bytes.Length == 0) throw new CryptographicException("an empty file is not a mod container");
+        using var aes = CreateCipher(key, vector);
+        using var transform = aes.CreateDecryptor(Copy(key), Copy(vector));
+        return Run(bytes, transform);
+    }
+
+    static Aes CreateCipher(byte[] key, byte[] vector)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(vector);
+        if (key.Length != KeyLength) throw new ArgumentException($"the mod key must be {KeyLength} bytes, not {key.Length}", nameof(key));
+        if (vector.Length != VectorLength) throw new ArgumentException($"the mod vector must be {VectorLength} bytes, not {vector.Length}", nameof(vector));
+        // The algorithm's defaults are CBC with PKCS#7; set them anyway so a changed default cannot change the format.
+        var aes = Aes.Create();
+        aes.Mode = CipherMode.CBC;
+        aes.Padding = PaddingMode.PKCS7;
+        return aes;
+    }
+
+    static byte[] Run(byte[] input, ICryptoTransform transform)
+    {
+        using var buffer = new MemoryStream();
+        using (var stream = new CryptoStream(buffer, transform, CryptoStreamMode.Write, leaveOpen: true))
+        {
+            stream.Write(input, 0, input.Length);
+            // Closing emits (or checks) the final padded block.
+        }
+        return buffer.ToArray();
+    }
+
+    static byte[] Copy(byte[] source) => (byte[])source.Clone();
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using SharpGLTF.Schema2;
+using Vavoz.Mods.Container;
+using Vavoz.Mods.Names;
+using static Vavoz.Mods.Inspect.ModelTree;
+using M = Vavoz.Mods.Names.MapNodeNames;
+
+namespace Vavoz.Mods.Inspect;
+
+/// <summary>
+/// Reads a model as the map assembler will: direct children of the root, and the children of the group
+/// nodes; deeper nodes are never looked at. <paramref name="fileName"/> (the mod's file name, when known)
+/// lets a portal back into the same map be checked against its spawn points.
+/// </summary>
+sealed partial class MapInspector(ModelRoot model, IFormatProvider device, Findings findings, string? fileName)
+{
+    readonly IReadOnlyList<Node> direct = DirectChildren(model);
+
+    public MapReport Inspect()
+    {
+        var groups = new List<MapGroupReport>();
+        foreach (var group in direct.Where(n => M.Groups.Contains(Name(n))))
+        {
+            var entries = Children(group);
+            if (entries.Count == 0) findings.Warn(group, "is empty");
+            if (M.MeshGroups.Contains(Name(group)) || Name(group) == M.Far) CheckEntries(group, entries);
+            groups.Add(new MapGroupReport(Name(group), entries.Select(Name).ToList()));
+        }
+
+        var spawns = SpawnPoints();
+        return new MapReport(groups, TreeAreas(), spawns, Portals(spawns), Routes(), Missions());
+    }
+
+    void CheckEntries(Node group, IReadOnlyList<Node> entries)
+    {
+        foreach (var entry in entries.Where(e => !HasMesh(e)))
+        {
+            if (Descendants(entry).Any(HasMesh))
+                findings.Warn(entry, $"is an entry of \"{Name(group)}\" without a mesh; the meshes below it are never treated (make them direct children of the group)");
+            else if (Name(group) == M.Far)
+                findings.Warn(entry, $"is an entry of \"{Name(group)}\" without a mesh: nothing of it is drawn");
+            else
+                findings.Warn(entry, $"is an entry of \"{Name(group)}\" without a mesh: it is listed and layered but gets no collider or shader");
+        }
+    }
+
+    List<TreeAreaReport> TreeAreas()
+    {
+        var areas = new List<TreeAreaReport>();
+        foreach (var grass in direct.Where(n => Name(n) == M.Grass).SelectMany(Children).Where(HasMesh))
+        {
+            var t = grass.LocalTransform.GetDecomposed();
+            if (t.Rotation != Quaternion.Identity || t.Scale != Vector3.One)
+                findings.Warn(grass, "is turned or scaled: its trees are placed as if it were not (only its position is applied)");
+
+            var count = FirstChild(grass);
+            int? densest = null;
+            if (count is null)
+            {
+                findings.Warn(grass, "has no child carrying its tree count: no trees grow on it");
+            }
+            else if (TreeCountText.TryReadDensest(Name(count), out int trees))
+            {
+                densest = trees;
+                if (!HasMesh(count)) findings.Warn(count, "the tree count node has no mesh: the tree merge then skips the first tree, so one tree fewer shows");
+            }
+            else
+            {
+                findings.Warn(count, $"\"{NodeText.BeforeFirstDot(Name(count))}\" is not a whole number: no trees are placed on {Name(grass)}");
+            }
+            areas.Add(new TreeAreaReport(Name(grass), densest));
+        }
+        return areas;
+    }
+
+    List<SpawnPointReport> SpawnPoints()
+    {
+        var groups = direct.Where(n => Name(n) == M.SpawnPoints).ToList();
+        var spawns = groups.SelectMany(Children).Select(s => new SpawnPointReport(Name(s), s.LocalMatrix.Translation)).ToList();
+        if (groups.Count == 0)
+            findings.Note("no direct child named \"spawnpoint\": the vehicle stays where it was when the map loads");
+        else if (!spawns.Any(s => s.Name == M.DefaultSpawn))
+            findings.Warn(groups[0], "has no spawn point named \"start\": on arrival the vehicle stays where it was, and a respawn puts it at the origin");
+        int starts = spawns.Count(s => s.Name == M.DefaultSpawn);
+        if (starts > 1) findings.Note($"{starts} spawn points are named \"start\": the vehicle ends at the last, and a respawn resets the cargo {starts} times");
+        return spawns;
+    }
+
+    List<PortalReport> Portals(List<SpawnPointReport> spawns)
+    {
+        var portals = new List<PortalReport>();
+        foreach (var portal in direct.Where(n => Name(n) == M.Portals).SelectMany(Children))
+        {
+            string name = Name(portal);
+            bool plain = ModFileNames.IsPlainFileName(name);
+            if (!plain) findings.Warn(portal, "is not a plain file name (it has '/' or '\\', or is \"..\"): the portal does nothing");
+            if (!HasMesh(portal)) findings.Warn(portal, "has no mesh: the portal's trigger box has nothing to fit");
+            var first = FirstChild(portal);
+            if (first is null) findings.Warn(portal, "has no child naming the spawn point to use in the target map");
+            string target = ModFileNames.PortalTarget(name);
+            if (first is not null && fileName is not null && target == fileName && !spawns.Any(s => s.Name == Name(first)))
+                findings.Warn(first, $"names no spawn point of this map, which the portal leads back into: the vehicle would stay where it was");
+            portals.Add(new PortalReport(name, target, first is null ? null : Name(first), plain && first is not null));
+        }
+        return portals;
+    }
+
+    List<RouteReport> Routes()
+    {
+        var routes = new List<RouteReport>();
+        foreach (var route in direct.Where(n => NodeText.Has(Name(n), M.Route)))
+        {
+            int points = Children(route).Count;
+            if (points == 0) findings.Warn(route, "has no points: it spawns no traffic");
+            else if (points == 1) findings.Warn(route, "has a single point: vehicles spawned there stand still, it is the route's end");
+            routes.Add(new RouteReport(Name(route), points));
+        }
+        return routes;
+    }
+}
