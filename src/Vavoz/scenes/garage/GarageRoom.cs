@@ -20,7 +20,8 @@ public static class GarageRoom
 
         const float w = 24f, d = 24f, h = 7f;
         Solid("Floor", room.Transform, MeshPrimitives.Box(new Vector3(w, 0.2f, d)), floor, new Vector3(0, -0.1f, 0));
-        Solid("BackWall", room.Transform, MeshPrimitives.Box(new Vector3(w, h, 0.3f)), wall, new Vector3(0, h / 2, d / 2));
+        // Open towards +Z, where a vehicle faces: the way out onto the test ground.
+        Solid("BackWall", room.Transform, MeshPrimitives.Box(new Vector3(w, h, 0.3f)), wall, new Vector3(0, h / 2, -d / 2));
         Solid("LeftWall", room.Transform, MeshPrimitives.Box(new Vector3(0.3f, h, d)), wall, new Vector3(-w / 2, h / 2, 0));
         Solid("RightWall", room.Transform, MeshPrimitives.Box(new Vector3(0.3f, h, d)), wall, new Vector3(w / 2, h / 2, 0));
         Solid("Ceiling", room.Transform, MeshPrimitives.Box(new Vector3(w, 0.2f, d)), wall, new Vector3(0, h, 0));
@@ -29,7 +30,7 @@ public static class GarageRoom
         var turntable = Lit("turntable", new Color(0.16f, 0.17f, 0.19f));
         Solid("Turntable", room.Transform, MeshPrimitives.Cylinder(4.2f, 0.06f, 48), turntable, new Vector3(0, 0.03f, 0));
 
-        foreach (var (name, pos) in new[] { ("LampLeft", new Vector3(-6, 5, -4)), ("LampRight", new Vector3(6, 5, -4)), ("LampBack", new Vector3(0, 5, 6)) })
+        foreach (var (name, pos) in new[] { ("LampLeft", new Vector3(-6, 5, -4)), ("LampRight", new Vector3(6, 5, -4)), ("LampBack", new Vector3(0, 5, -8)) })
         {
             var lamp = Group(name, room.Transform, pos);
             var l = lamp.AddComponent<Light>();
