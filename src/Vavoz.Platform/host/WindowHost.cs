@@ -80,7 +80,7 @@ public static class WindowHost
                     RL.Raylib.SetTargetFPS(Math.Max(0, appliedFps));
                 }
                 double now = clock.Elapsed.TotalSeconds;
-                float dt = frames == 0 ? 1f / 60f : (float)(now - last);
+                float dt = options.FixedFrameTime ?? (frames == 0 ? 1f / 60f : (float)(now - last));
                 last = now;
                 engine.Frame(dt);
                 frames++;

@@ -16,4 +16,6 @@ public sealed record WindowHostOptions
     public bool Hidden { get; init; }
     /// <summary>Stop after this many frames (0 = run until closed); smoke tests use it.</summary>
     public int MaxFrames { get; init; }
+    /// <summary>Step every frame by this time instead of the real one (reproducible scripted runs); null = real time.</summary>
+    public float? FixedFrameTime { get; init; }
 }
