@@ -25,7 +25,7 @@ public sealed class BoxCollider : Collider
         set { EnsureFitted(); size = Vector3.Abs(value); MarkDirty(); }
     }
 
-    protected internal override void Awake() => EnsureFitted();
+    protected override void Awake() => EnsureFitted();
 
     void EnsureFitted()
     {

@@ -25,7 +25,7 @@ public sealed class CapsuleCollider : Collider
         set { EnsureFitted(); direction = Math.Clamp(value, 0, 2); MarkDirty(); }
     }
 
-    protected internal override void Awake() => EnsureFitted();
+    protected override void Awake() => EnsureFitted();
 
     void EnsureFitted()
     {

@@ -81,9 +81,9 @@ public abstract class Collider : Component
         if (enabledCalled && !destroyed) PhysicsSystem.Current.MarkDirty(this);
     }
 
-    protected internal override void OnEnable() => PhysicsSystem.Current.MarkDirty(this);
-    protected internal override void OnDisable() { if (Engine.IsRunning) PhysicsSystem.Current.MarkDirty(this); }
-    protected internal override void OnTransformParentChanged() => MarkDirty();
+    protected override void OnEnable() => PhysicsSystem.Current.MarkDirty(this);
+    protected override void OnDisable() { if (Engine.IsRunning) PhysicsSystem.Current.MarkDirty(this); }
+    protected override void OnTransformParentChanged() => MarkDirty();
 
     /// <summary>
     /// Adds this collider's shapes, placed by <paramref name="toFrame"/> (collider local space, scale included, to

@@ -85,8 +85,8 @@ public sealed class ConfigurableJoint : Component
         if (enabledCalled && !destroyed) PhysicsSystem.Current.MarkDirty(this);
     }
 
-    protected internal override void OnEnable() => PhysicsSystem.Current.MarkDirty(this);
-    protected internal override void OnDisable() { if (Engine.IsRunning) PhysicsSystem.Current.MarkDirty(this); }
+    protected override void OnEnable() => PhysicsSystem.Current.MarkDirty(this);
+    protected override void OnDisable() { if (Engine.IsRunning) PhysicsSystem.Current.MarkDirty(this); }
 
     internal bool UsesBody(Rigidbody rb) => builtOwn == rb || builtConnected == rb;
 

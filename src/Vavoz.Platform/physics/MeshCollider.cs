@@ -31,7 +31,7 @@ public sealed class MeshCollider : Collider
         set { if (convex == value) return; convex = value; MarkDirty(); }
     }
 
-    protected internal override void Awake() => EnsureMesh();
+    protected override void Awake() => EnsureMesh();
 
     void EnsureMesh()
     {

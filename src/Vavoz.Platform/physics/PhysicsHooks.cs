@@ -31,13 +31,13 @@ internal static class PhysicsHookCache
     static PhysicsHooks Compute(Type type)
     {
         var hooks = PhysicsHooks.None;
-        if (Overrides(type, nameof(Component.OnTriggerEnter), typeof(Collider))
-            || Overrides(type, nameof(Component.OnTriggerStay), typeof(Collider))
-            || Overrides(type, nameof(Component.OnTriggerExit), typeof(Collider)))
+        if (Overrides(type, "OnTriggerEnter", typeof(Collider))
+            || Overrides(type, "OnTriggerStay", typeof(Collider))
+            || Overrides(type, "OnTriggerExit", typeof(Collider)))
             hooks |= PhysicsHooks.Trigger;
-        if (Overrides(type, nameof(Component.OnCollisionEnter), typeof(Collision))
-            || Overrides(type, nameof(Component.OnCollisionStay), typeof(Collision))
-            || Overrides(type, nameof(Component.OnCollisionExit), typeof(Collision)))
+        if (Overrides(type, "OnCollisionEnter", typeof(Collision))
+            || Overrides(type, "OnCollisionStay", typeof(Collision))
+            || Overrides(type, "OnCollisionExit", typeof(Collision)))
             hooks |= PhysicsHooks.Collision;
         return hooks;
     }

@@ -305,18 +305,18 @@ public sealed partial class PhysicsSystem
                 {
                     switch (phase)
                     {
-                        case Phase.Enter: c.OnTriggerEnter(other); break;
-                        case Phase.Stay: c.OnTriggerStay(other); break;
-                        default: c.OnTriggerExit(other); break;
+                        case Phase.Enter: c.RunOnTriggerEnter(other); break;
+                        case Phase.Stay: c.RunOnTriggerStay(other); break;
+                        default: c.RunOnTriggerExit(other); break;
                     }
                 }
                 else
                 {
                     switch (phase)
                     {
-                        case Phase.Enter: c.OnCollisionEnter(contact!); break;
-                        case Phase.Stay: c.OnCollisionStay(contact!); break;
-                        default: c.OnCollisionExit(contact!); break;
+                        case Phase.Enter: c.RunOnCollisionEnter(contact!); break;
+                        case Phase.Stay: c.RunOnCollisionStay(contact!); break;
+                        default: c.RunOnCollisionExit(contact!); break;
                     }
                 }
             }

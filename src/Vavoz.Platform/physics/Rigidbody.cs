@@ -163,9 +163,9 @@ public sealed partial class Rigidbody : Component
     public void MovePosition(Vector3 position) => Transform.Position = position;
     public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
 
-    protected internal override void OnEnable() => PhysicsSystem.Current.MarkDirty(this);
-    protected internal override void OnDisable() { if (Engine.IsRunning) PhysicsSystem.Current.MarkDirty(this); }
-    protected internal override void OnTransformParentChanged() { if (enabledCalled) PhysicsSystem.Current.MarkOrderDirty(); }
+    protected override void OnEnable() => PhysicsSystem.Current.MarkDirty(this);
+    protected override void OnDisable() { if (Engine.IsRunning) PhysicsSystem.Current.MarkDirty(this); }
+    protected override void OnTransformParentChanged() { if (enabledCalled) PhysicsSystem.Current.MarkOrderDirty(); }
 
     void Touch()
     {

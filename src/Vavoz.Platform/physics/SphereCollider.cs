@@ -23,7 +23,7 @@ public sealed class SphereCollider : Collider
         set { EnsureFitted(); radius = MathF.Abs(value); MarkDirty(); }
     }
 
-    protected internal override void Awake() => EnsureFitted();
+    protected override void Awake() => EnsureFitted();
 
     void EnsureFitted()
     {

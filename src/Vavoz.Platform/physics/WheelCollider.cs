@@ -98,15 +98,15 @@ public sealed class WheelCollider : Component
         rotation = Quaternion.Normalize(rot * steer * spin);
     }
 
-    protected internal override void Awake() => groundFilter ??= AcceptsGround;
+    protected override void Awake() => groundFilter ??= AcceptsGround;
 
-    protected internal override void OnEnable() => PhysicsSystem.Current.MarkDirty(this);
-    protected internal override void OnDisable()
+    protected override void OnEnable() => PhysicsSystem.Current.MarkDirty(this);
+    protected override void OnDisable()
     {
         if (Engine.IsRunning) PhysicsSystem.Current.MarkDirty(this);
         grounded = false;
     }
-    protected internal override void OnTransformParentChanged() { if (enabledCalled) PhysicsSystem.Current.MarkDirty(this); }
+    protected override void OnTransformParentChanged() { if (enabledCalled) PhysicsSystem.Current.MarkDirty(this); }
 
     bool AcceptsGround(IDynamicTreeProxy proxy)
     {

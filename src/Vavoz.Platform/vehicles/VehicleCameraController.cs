@@ -92,12 +92,12 @@ public class VehicleCameraController : Component
     /// <summary>Called after the change-view key (or <see cref="CycleView"/>) moved to another view.</summary>
     protected virtual void OnViewCycled(int view) { }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.GetKeyDown(ChangeCameraKey)) CycleView();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Target is null || !Target.Exists()) return;
         float dt = Time.DeltaTime;

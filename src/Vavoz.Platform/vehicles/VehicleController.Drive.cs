@@ -8,7 +8,7 @@ public partial class VehicleController
 {
     const float Gravity = 9.81f;
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         var rb = Rigidbody;
         if (rb is null || paused) return;

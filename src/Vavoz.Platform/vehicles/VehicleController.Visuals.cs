@@ -7,7 +7,7 @@ namespace Vavoz.Platform.Vehicles;
 public partial class VehicleController
 {
     /// <summary>Puts each visible wheel (and caliper) where its collider's wheel is.</summary>
-    protected internal override void Update() => PlaceWheels();
+    protected override void Update() => PlaceWheels();
 
     protected void PlaceWheels()
     {

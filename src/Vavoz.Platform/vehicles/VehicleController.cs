@@ -124,7 +124,7 @@ public partial class VehicleController : Component
         get { foreach (var w in Wheels) if (w.Collider is { IsGrounded: true }) return true; return false; }
     }
 
-    protected internal override void OnDisable() => ReleaseWheels();
+    protected override void OnDisable() => ReleaseWheels();
 
     static float Clamp(float v, float lo, float hi) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : 0f;
 }

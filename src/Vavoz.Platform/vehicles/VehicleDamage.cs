@@ -34,7 +34,7 @@ public class VehicleDamage : Component
     /// <summary>Impacts that dented something, since the vehicle was made or repaired.</summary>
     public int ImpactCount { get; private set; }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision)
     {
         float speed = 0f;
         var contacts = collision.Contacts;
@@ -106,7 +106,7 @@ public class VehicleDamage : Component
         return changed;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!collidersPending || Time.Now < nextColliderUpdate) return;
         collidersPending = false;

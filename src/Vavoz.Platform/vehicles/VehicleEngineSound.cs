@@ -45,7 +45,7 @@ public class VehicleEngineSound : Component
     /// <summary>Gear of the automatic simulation: 1 … number of ratios, −1 reversing.</summary>
     public int Gear => gear;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Controller ??= GetComponent<VehicleController>();
         EngineSource ??= CreateSource(ProceduralClips.Engine);
@@ -65,9 +65,9 @@ public class VehicleEngineSound : Component
         return s;
     }
 
-    protected internal override void OnDisable() => Silence();
+    protected override void OnDisable() => Silence();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var vc = Controller;
         if (vc is null) return;

@@ -21,21 +21,21 @@ public class VehicleStandardInput : Component
 
     [NonCopied] bool resetRequested;
 
-    protected internal override void OnEnable() => Target ??= GetComponent<VehicleController>();
+    protected override void OnEnable() => Target ??= GetComponent<VehicleController>();
 
     /// <summary>A disabled input lets go of every control.</summary>
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (Target.Exists()) SendInputs(0f, 0f, 0f, 0f);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Target is null) return;
         ReadFrameInput();
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (Target is null) return;
         ReadStepInput(Time.DeltaTime);

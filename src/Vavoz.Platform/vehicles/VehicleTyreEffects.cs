@@ -45,7 +45,7 @@ public class VehicleTyreEffects : Component
     /// <summary>The skid sound's volume this frame (0 when nothing slides).</summary>
     public float SkidVolume => SkidSource?.Volume ?? 0f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Controller ??= GetComponent<VehicleController>();
         if (SkidSource is null)
@@ -59,20 +59,20 @@ public class VehicleTyreEffects : Component
         SkidSource.Volume = 0f;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (SkidSource is not null) { SkidSource.Volume = 0f; SkidSource.Stop(); }
         marks?.EndAll();
         Array.Clear(skid);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (marks is not null) Destroy(marks.GameObject);
         if (smoke is not null) Destroy(smoke.GameObject);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var vc = Controller;
         if (vc is null) return;

@@ -12,7 +12,7 @@ public class GuiTests : UiTestBase
     {
         public Rect Area = new(10, 10, 220, 90);
         public string Text = "60.0";
-        protected internal override void OnGui()
+        protected override void OnGui()
         {
             Gui.Color = Color.Green;
             Area = Gui.Window(0, Area, _ =>
@@ -26,7 +26,7 @@ public class GuiTests : UiTestBase
     sealed class Stats : GuiBehaviour
     {
         public string Text = "Total Reserved Memory: 12 MB";
-        protected internal override void OnGui() => Text = Gui.TextArea(new Rect(30, 30, 750, 210), Text);
+        protected override void OnGui() => Text = Gui.TextArea(new Rect(30, 30, 750, 210), Text);
     }
 
     [Fact]

@@ -8,5 +8,6 @@ public abstract class GuiBehaviour : Component
     protected GuiBehaviour() => Gui.Register(this);
 
     /// <summary>Draws with the <see cref="Gui"/> calls; runs once per frame while the component is active and enabled.</summary>
-    protected internal abstract void OnGui();
+    protected abstract void OnGui();
+    internal void RunOnGui() => OnGui();
 }
