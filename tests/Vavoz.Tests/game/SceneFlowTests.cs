@@ -1,5 +1,6 @@
 using Vavoz.Game;
 using Vavoz.Platform.Core;
+using Vavoz.Platform.Physics;
 using Vavoz.Scenes;
 using Vavoz.Tests.Support;
 
@@ -65,6 +66,23 @@ public class SceneFlowTests : GameTest
         Assert.False(Flow.garageobj!.ActiveSelf);
         Assert.False(Flow.garageui!.ActiveSelf);
         Assert.True(Flow.vehicleui!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_dynamic_vehicle_arrives_at_the_spawn_point_still_dynamic_and_at_rest()
+    {
+        var car = Vehicle();
+        var body = car.AddComponent<Rigidbody>();
+        body.Mass = 1200f;
+        body.UseGravity = false;
+        Step(2);
+        Flow.loadmap();
+        RunSeconds(1.1f);
+        Assert.False(body.IsKinematic);
+        var spawn = GameObject.FindWithTag("spawnpoint")!.Transform;
+        Step(2);
+        Assert.True(System.Numerics.Vector3.Distance(spawn.Position, body.Position) < 0.05f, $"{body.Position}");
+        Assert.True(body.Velocity.Length() < 0.1f);
     }
 
     [Fact]
