@@ -50,6 +50,12 @@ public sealed partial class PhysicsSystem
                 if (c.Transform != t && !SamePlacement(c, rb)) MarkDirty(c);
             }
         }
+        SyncStaticColliders();
+    }
+
+    /// <summary>Static colliders follow their moved transforms (queries call this too, so they see moved scenery at once).</summary>
+    void SyncStaticColliders()
+    {
         for (int i = 0; i < staticColliders.Count; i++)
         {
             var c = staticColliders[i];
