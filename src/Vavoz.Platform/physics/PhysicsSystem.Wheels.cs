@@ -120,8 +120,9 @@ public sealed partial class PhysicsSystem
 
             var spring = wc.SuspensionSpring;
             var r = contact - com;
-            var vp = v + Vector3.Cross(w, r) - groundVelocity;
-            float compressionRate = -Vector3.Dot(vp, up);
+            // The damper sees how the body moved, not the gravity this step has yet to apply.
+            var moved = rb.preStepVelocity + Vector3.Cross(rb.preStepAngularVelocity, r) - groundVelocity;
+            float compressionRate = dynamic ? -Vector3.Dot(moved, up) : -Vector3.Dot(v + Vector3.Cross(w, r) - groundVelocity, up);
             float springForce = spring.Spring * (Math.Clamp(compression, 0f, travelMax) - spring.TargetPosition * travelMax) + spring.Damper * compressionRate;
             springForce = MathF.Max(0f, springForce);
             wc.springForce = springForce;
