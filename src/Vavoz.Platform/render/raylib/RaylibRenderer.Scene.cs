@@ -20,6 +20,7 @@ public sealed unsafe partial class RaylibRenderer
         bool partial = vx != 0 || vy != 0 || vw != tw || vh != th;
         RL.Raylib.BeginTextureMode(target);
         RL.Rlgl.Viewport(vx, vy, vw, vh);
+        if (partial && clear) RL.Raylib.ClearBackground(RL.Color.Black);
         if (partial)
         {
             // Clearing ignores the viewport; the scissor keeps it inside this camera's part of the target.
