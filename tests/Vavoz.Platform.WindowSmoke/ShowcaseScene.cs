@@ -91,6 +91,9 @@ internal static class ShowcaseScene
         map.TargetTexture = new RenderTexture(256, 256, 16) { Name = "map" };
         map.RenderShadows = false;
 
+        RenderPipeline.Settings.RenderScale = 0.75f;
+        RenderPipeline.AddFeature(new VignetteFeature());
+
         BuildInterface(map.TargetTexture);
         var shooter = new GameObject("shooter").AddComponent<ShowcaseShooter>();
         shooter.Path = shotPath;
