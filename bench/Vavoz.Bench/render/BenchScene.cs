@@ -96,7 +96,6 @@ internal static class BenchScene
         cam.Transform.Position = Eye;
         cam.Transform.Rotation = Transform.LookRotation(Target - Eye, Vector3.UnitY);
         cam.FarClipPlane = 400;
-        if (Environment.GetEnvironmentVariable("BENCH_SOLID") == "1") cam.ClearFlags = CameraClearFlags.SolidColor;
         RenderPipeline.Settings.ShadowDistance = 160;
     }
 }

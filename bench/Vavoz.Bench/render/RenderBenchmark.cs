@@ -24,7 +24,7 @@ internal static class RenderBenchmark
         RL.Raylib.SetConfigFlags(0);
         RL.Raylib.InitWindow(1280, 720, "vavoz render bench");
         RL.Raylib.SetTargetFPS(0);
-        double bare, engineFps;
+        double bare, engineFps, allocPerFrame, planMs;
         int drawCalls;
         try
         {
@@ -44,6 +44,14 @@ internal static class RenderBenchmark
             }
             bare = Median(bareRuns);
             engineFps = Median(engineRuns);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) engineFrame();
+            allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
+            var planner = new Vavoz.Platform.Render.FramePlanner();
+            for (int i = 0; i < 20; i++) planner.Plan();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < 200; i++) planner.Plan();
+            planMs = sw.Elapsed.TotalMilliseconds / 200;
             drawCalls = renderer.LastDrawCalls;
             renderer.Shutdown();
         }
@@ -56,6 +64,8 @@ internal static class RenderBenchmark
         Console.WriteLine($"render.bare_raylib_fps: {bare:F1} fps");
         Console.WriteLine($"render.engine_fps: {engineFps:F1} fps");
         Console.WriteLine($"render.ratio: {engineFps / bare:F3} ratio");
+        Console.WriteLine($"render.engine_alloc_per_frame: {allocPerFrame:F0} bytes");
+        Console.WriteLine($"render.frame_planning: {planMs:F3} ms");
         return 0;
     }
 
