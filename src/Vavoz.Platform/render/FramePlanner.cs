@@ -129,8 +129,7 @@ public sealed class FramePlanner
             transparent.Add(new DrawItem { Renderer = r, Material = m, Distance = dist, World = Matrix4x4.Identity });
             return;
         }
-        if (r is not MeshRenderer mr) return;
-        var mesh = mr.DrawnMesh;
+        var mesh = r.MeshToDraw;
         if (mesh is null || mesh.VertexCount == 0) return;
         var world = r.Transform.LocalToWorld;
         var mats = r.SharedMaterials;
@@ -156,8 +155,8 @@ public sealed class FramePlanner
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r is not MeshRenderer mr || !r.IsActiveAndEnabled || r.ShadowCastingMode == ShadowCastingMode.Off) continue;
-            var mesh = mr.DrawnMesh;
+            if (!r.IsActiveAndEnabled || r.ShadowCastingMode == ShadowCastingMode.Off) continue;
+            var mesh = r.MeshToDraw;
             if (mesh is null || mesh.VertexCount == 0) continue;
             var b = r.Bounds;
             var closest = Vector3.Clamp(eye, b.Min, b.Max);
