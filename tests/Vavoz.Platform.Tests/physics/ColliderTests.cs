@@ -114,8 +114,8 @@ public class ColliderTests : PhysicsTest
     sealed class TriggerCounter : Component
     {
         public int Enters, Exits;
-        protected internal override void OnTriggerEnter(Collider other) => Enters++;
-        protected internal override void OnTriggerExit(Collider other) => Exits++;
+        protected override void OnTriggerEnter(Collider other) => Enters++;
+        protected override void OnTriggerExit(Collider other) => Exits++;
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class CollisionTests : PhysicsTest
         public readonly List<string> Events = new();
         public Vector3 EnterVelocity, EnterNormal, EnterPoint;
         public int EnterContacts;
-        protected internal override void OnCollisionEnter(Collision c)
+        protected override void OnCollisionEnter(Collision c)
         {
             Events.Add("enter " + c.GameObject.Name);
             EnterVelocity = c.RelativeVelocity;
@@ -19,8 +19,8 @@ public class CollisionTests : PhysicsTest
             EnterNormal = c.GetContact(0).Normal;
             EnterPoint = c.GetContact(0).Point;
         }
-        protected internal override void OnCollisionStay(Collision c) => Events.Add("stay " + c.GameObject.Name);
-        protected internal override void OnCollisionExit(Collision c) => Events.Add("exit " + c.GameObject.Name);
+        protected override void OnCollisionStay(Collision c) => Events.Add("stay " + c.GameObject.Name);
+        protected override void OnCollisionExit(Collision c) => Events.Add("exit " + c.GameObject.Name);
         public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
     }
 

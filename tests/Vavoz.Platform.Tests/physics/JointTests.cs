@@ -9,7 +9,7 @@ public class JointTests : PhysicsTest
     sealed class Twister : Component
     {
         public Vector3 Torque;
-        protected internal override void FixedUpdate() => GetComponent<Rigidbody>()!.AddTorque(Torque);
+        protected override void FixedUpdate() => GetComponent<Rigidbody>()!.AddTorque(Torque);
     }
 
     (Rigidbody truck, Rigidbody trailer, ConfigurableJoint joint) Hitch(float x, float yLimit, float z, bool connect = true)

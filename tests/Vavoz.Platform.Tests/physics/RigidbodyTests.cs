@@ -43,7 +43,7 @@ public class RigidbodyTests : PhysicsTest
     {
         public Vector3 Force;
         public ForceMode Mode;
-        protected internal override void FixedUpdate() => GetComponent<Rigidbody>()!.AddForce(Force, Mode);
+        protected override void FixedUpdate() => GetComponent<Rigidbody>()!.AddForce(Force, Mode);
     }
 
     [Fact]

@@ -9,15 +9,15 @@ public class TriggerTests : PhysicsTest
     sealed class Recorder : Component
     {
         public readonly List<string> Events = new();
-        protected internal override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Name);
-        protected internal override void OnTriggerStay(Collider other) => Events.Add("stay " + other.Name);
-        protected internal override void OnTriggerExit(Collider other) => Events.Add("exit " + other.Name);
+        protected override void OnTriggerEnter(Collider other) => Events.Add("enter " + other.Name);
+        protected override void OnTriggerStay(Collider other) => Events.Add("stay " + other.Name);
+        protected override void OnTriggerExit(Collider other) => Events.Add("exit " + other.Name);
         public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix, StringComparison.Ordinal));
     }
 
     sealed class Thrower : Component
     {
-        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("broken handler");
+        protected override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("broken handler");
     }
 
     static GameObject Zone(Vector3 position, Vector3 size, string name = "zone")
