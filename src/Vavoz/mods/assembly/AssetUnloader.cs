@@ -83,10 +83,10 @@ public sealed partial class AssetUnloader : Component
     protected override void OnDestroy()
     {
         if (wheel.Count < 2) return;
-        if (AssetUnloaders.TryGetValue(_id, out var count))
+        if (AssetUnloaders.TryGetValue(_id, out var extraHolders))
         {
-            count--;
-            if (count > 0) AssetUnloaders[_id] = count;
+            // Another assembler still holds the model: it keeps the meshes, materials and textures.
+            if (extraHolders > 0) AssetUnloaders[_id] = extraHolders - 1;
             else
             {
                 Release(Allocations);
