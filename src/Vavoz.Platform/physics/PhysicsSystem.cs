@@ -25,8 +25,17 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     /// <summary>Whether ray casts and overlaps report trigger colliders unless a query says otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Steps on Jitter's worker threads; results are identical either way.</summary>
+    /// <summary>Lets steps run on Jitter's worker threads; results are identical either way.</summary>
     public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>
+    /// Awake bodies from which a step uses the worker threads. Waking the workers costs more than a small scene's
+    /// whole step (they fall idle while the frame does other work), so few moving bodies step on the main thread.
+    /// </summary>
+    public int MultiThreadFromActiveBodies { get; set; } = 64;
+
+    /// <summary>Whether the last step ran on the worker threads.</summary>
+    public bool LastStepMultiThreaded { get; private set; }
 
     /// <summary>Raised before each world step, after forces were gathered (vehicle code adds its own forces here).</summary>
     public event Action<float>? BeforeStep;
