@@ -193,6 +193,16 @@ public sealed partial class PhysicsSystem
             if (!body.IsActive && t.Version == rb.recordedVersion) continue;
             var rot = body.Orientation.N();
             var pos = body.Position.N() - Vector3.Transform(rb.comLocal, rot);
+            if (!JitterInterop.IsFinite(pos) || !float.IsFinite(rot.W))
+            {
+                // A broken force or input blew the body up: put it back where it last was, at rest.
+                Log.Error($"rigid body {rb.GameObject.Path} left the numbers (position {pos}); put back at rest");
+                body.Velocity = Jitter2.LinearMath.JVector.Zero;
+                body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+                body.Orientation = rb.currentRotation.J();
+                body.Position = (rb.currentPosition + Vector3.Transform(rb.comLocal, rb.currentRotation)).J();
+                continue;
+            }
             rb.currentPosition = pos;
             rb.currentRotation = rot;
             if (rb.Interpolation == RigidbodyInterpolation.Interpolate) interpolating = true;

@@ -8,7 +8,8 @@ namespace Vavoz.Platform.Physics;
 /// <summary>
 /// The engine's physics over Jitter2. Each fixed step: pick up changed components, follow moved transforms,
 /// apply forces and wheel forces, step the world, write dynamic poses back, then report triggers and contacts
-/// to the components of the objects involved. Stepping is deterministic: the same inputs give the same poses.
+/// to the components of the objects involved. Stepping is deterministic: the same inputs at the same fixed step
+/// give the same poses.
 /// </summary>
 public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
 {
@@ -25,7 +26,11 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     /// <summary>Whether ray casts and overlaps report trigger colliders unless a query says otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Lets steps run on Jitter's worker threads; results are identical either way.</summary>
+    /// <summary>
+    /// Lets busy steps run on Jitter's worker threads. Stepping repeats exactly for the same inputs; the thread
+    /// choice follows the number of awake bodies, so it repeats too (a world stepped on one thread and on many
+    /// does not end bit for bit the same).
+    /// </summary>
     public bool MultiThreaded { get; set; } = true;
 
     /// <summary>
@@ -49,7 +54,6 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     readonly List<Rigidbody> writeOrder = new();
     readonly List<Collider> staticColliders = new();
     readonly List<Collider> triggers = new();
-    readonly List<WheelCollider> wheels = new();
     readonly List<ConfigurableJoint> joints = new();
 
     readonly List<Rigidbody> dirtyBodies = new();
