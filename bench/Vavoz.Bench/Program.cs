@@ -7,6 +7,7 @@ public static class Program
     {
         ["engine"] = ("per-frame engine overhead: 10,000 Update components and 1,000 coroutines; instantiate of a 500-object template", EngineBench.Run),
         ["store"] = ("key-value store: write and read cost and allocation per call, reopen time", StoreBench.Run),
+        ["modload"] = ("open and load a 50 MB vehicle mod: median time and peak memory, beside openssl and unzip", ModLoadBench.Run),
     };
 
     public static int Main(string[] args)
@@ -14,6 +15,11 @@ public static class Program
         if (args.Length == 0 || args[0] == "list")
         {
             foreach (var (name, (about, _)) in benches) Console.WriteLine($"{name}: {about}");
+            return 0;
+        }
+        if (args[0] == ModLoadBench.ChildName && args.Length == 2)
+        {
+            ModLoadBench.Child(args[1]);
             return 0;
         }
         int code = 0;

@@ -160,6 +160,31 @@ public class ModelLoaderTests : ModelTest
     }
 
     [Fact]
+    public void An_entry_that_holds_more_than_the_archive_says_is_refused()
+    {
+        var zip = ModelFixtures.GlbZip(ModelFixtures.Car());
+        DeclareUncompressedSize(zip, 100);
+        int before = SceneRoots;
+
+        var result = ModelLoader.LoadZipFile(Write("liar.zip", zip));
+
+        Assert.Null(result);
+        Assert.Equal(before, SceneRoots);
+        Assert.Single(Log.Memory.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("liar.zip"));
+    }
+
+    // Rewrites the uncompressed size in the local and central headers of a one-entry zip.
+    static void DeclareUncompressedSize(byte[] zip, uint size)
+    {
+        for (int i = 0; i + 4 <= zip.Length; i++)
+        {
+            uint signature = BitConverter.ToUInt32(zip, i);
+            int field = signature switch { 0x04034b50 => i + 22, 0x02014b50 => i + 24, _ => -1 };
+            if (field >= 0) BitConverter.GetBytes(size).CopyTo(zip, field);
+        }
+    }
+
+    [Fact]
     public void A_hook_that_fails_takes_the_model_out_of_the_scene()
     {
         int before = SceneRoots;
