@@ -39,12 +39,16 @@ public sealed class AudioSystem : IEngineSystem
             AudioMixer.Advance(world.Sources, world.OneShots, Engine.Current.Time.UnscaledDeltaTime);
             return;
         }
-        int frames = output.FramesWanted;
-        if (frames <= 0) return;
-        if (buffer.Length < frames * 2) buffer = new float[frames * 2];
-        var span = buffer.AsSpan(0, frames * 2);
-        mixer.Mix(world.Sources, world.OneShots, listener, span);
-        output.Submit(span);
+        // After a long frame both device buffers may be empty: fill each that asks.
+        for (int round = 0; round < 4; round++)
+        {
+            int frames = output.FramesWanted;
+            if (frames <= 0) return;
+            if (buffer.Length < frames * 2) buffer = new float[frames * 2];
+            var span = buffer.AsSpan(0, frames * 2);
+            mixer.Mix(world.Sources, world.OneShots, listener, span);
+            output.Submit(span);
+        }
     }
 
     public void Shutdown() => output?.Dispose();

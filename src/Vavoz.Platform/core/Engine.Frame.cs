@@ -20,6 +20,8 @@ public sealed partial class Engine
             for (int i = 0; i < systems.Count; i++) Guard(systems[i].PollInput, "input poll");
 
             RunFixedSteps(t);
+            t.FixedStepFraction = t.FixedDeltaTime > 0 ? (float)Math.Clamp(fixedAccumulator / t.FixedDeltaTime, 0.0, 1.0) : 0f;
+            for (int i = 0; i < systems.Count; i++) Guard(systems[i].AfterFixedSteps, "after fixed steps");
             RunStarts();
             RunPhase(ComponentHooks.Update);
             Coroutines.ResumeFramePhase();

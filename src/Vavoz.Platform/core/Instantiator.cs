@@ -172,8 +172,13 @@ internal static class Instantiator
     static void Activate(GameObject go, Engine engine)
     {
         go.activeInHierarchy = go.ComputeActiveInHierarchy();
-        foreach (var c in go.components)
-            if (c is not Transform) engine.OnComponentAdded(c);
-        foreach (var child in go.Transform.children) Activate(child.GameObject, engine);
+        // An Awake may add components or children; those run their own lifecycle, so only the copied ones are walked.
+        var components = go.components;
+        int n = components.Count;
+        for (int i = 0; i < n && i < components.Count; i++)
+            if (components[i] is not Transform) engine.OnComponentAdded(components[i]);
+        var children = go.Transform.children;
+        int m = children.Count;
+        for (int i = 0; i < m && i < children.Count; i++) Activate(children[i].GameObject, engine);
     }
 }

@@ -13,6 +13,8 @@ public sealed class TimeState
     public float FixedDeltaTime { get; set; } = 0.02f;
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
     public int FrameCount { get; internal set; }
+    /// <summary>How far the frame clock is between the last fixed step and the next one, 0..1.</summary>
+    public float FixedStepFraction { get; internal set; }
     public float TimeScale
     {
         get => timeScale;

@@ -2,7 +2,7 @@ using Vavoz.Platform.Core;
 
 namespace Vavoz.Platform.Host;
 
-/// <summary>Runs the frame loop without a window at a fixed frame time: tests, scripts and servers of figures.</summary>
+/// <summary>Runs the frame loop without a window at a fixed frame time: tests, scripts and benchmarks.</summary>
 public static class HeadlessHost
 {
     /// <summary>Steps frames until the time is up (when given) or the engine is asked to quit.</summary>

@@ -2,6 +2,7 @@ using Vavoz.Cli.Script;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Host;
 using Vavoz.Platform.Inputs;
+using Vavoz.Platform.Render;
 using Vavoz.Platform.Storage;
 
 namespace Vavoz.Cli;
@@ -77,8 +78,9 @@ public static class GameRunner
         }
         else
         {
-            Log.Error("this build has no window yet; run with --headless");
-            code = 1;
+            if (options.Seconds is { } limit) engine.AddSystem(new RunTimeLimit(limit));
+            engine.SetService<IScreenCapture>(engine.AddSystem(new QueuedScreenCapture()));
+            code = WindowHost.Run(engine, new WindowHostOptions { FixedFrameTime = options.FrameTime });
         }
         if (script is { Failures: > 0 } && code == 0) code = 1;
         return code;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Vavoz.Platform.Core;
+using Vavoz.Platform.Physics;
 using Vavoz.Scenes;
 
 namespace Vavoz.Game;
@@ -21,9 +22,6 @@ public sealed class scene_management : Component
     public bool iskotascene;
 
     public const float WarningSeconds = 5f;
-
-    /// <summary>Makes a vehicle root's body kinematic or dynamic; set by the physics layer of the game.</summary>
-    public static Action<GameObject, bool>? SetKinematic;
 
     protected override void Awake() => SM = this;
 
@@ -61,13 +59,19 @@ public sealed class scene_management : Component
         }
         spawnpoint = spawn.Transform;
         var vehicles = GameObject.FindGameObjectsWithTag("vehmod");
-        foreach (var v in vehicles) SetKinematic?.Invoke(v, true);
+        foreach (var v in vehicles) SetKinematic(v, true);
         foreach (var v in vehicles) v.Transform.SetLocalPositionAndRotation(spawnpoint.LocalPosition, spawnpoint.LocalRotation);
-        foreach (var v in vehicles) SetKinematic?.Invoke(v, false);
+        foreach (var v in vehicles) SetKinematic(v, false);
         iskotascene = true;
         garageobj?.SetActive(false);
         garageui?.SetActive(false);
         vehicleui?.SetActive(true);
+    }
+
+    static void SetKinematic(GameObject vehicle, bool kinematic)
+    {
+        var body = vehicle.GetComponent<Rigidbody>();
+        if (body is not null) body.IsKinematic = kinematic;
     }
 
     IEnumerator EnterTestGround()

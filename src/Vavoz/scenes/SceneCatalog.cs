@@ -7,6 +7,7 @@ public static class SceneCatalog
 {
     public static void RegisterAll(SceneManager scenes)
     {
-        scenes.Register(SceneNames.Garage, _ => { });
+        scenes.Register(SceneNames.Garage, Garage.GarageScene.Build);
+        scenes.Register(SceneNames.City, City.CityScene.Build);
     }
 }

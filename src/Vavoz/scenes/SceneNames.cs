@@ -4,5 +4,4 @@ public static class SceneNames
 {
     public const string Garage = "garage";
     public const string City = "kota";
-    public const string TestGround = "testground";
 }

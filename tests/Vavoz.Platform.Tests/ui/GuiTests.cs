@@ -12,7 +12,7 @@ public class GuiTests : UiTestBase
     {
         public Rect Area = new(10, 10, 220, 90);
         public string Text = "60.0";
-        protected internal override void OnGui()
+        protected override void OnGui()
         {
             Gui.Color = Color.Green;
             Area = Gui.Window(0, Area, _ =>
@@ -26,7 +26,7 @@ public class GuiTests : UiTestBase
     sealed class Stats : GuiBehaviour
     {
         public string Text = "Total Reserved Memory: 12 MB";
-        protected internal override void OnGui() => Text = Gui.TextArea(new Rect(30, 30, 750, 210), Text);
+        protected override void OnGui() => Text = Gui.TextArea(new Rect(30, 30, 750, 210), Text);
     }
 
     [Fact]
@@ -77,5 +77,21 @@ public class GuiTests : UiTestBase
     sealed class Typer : IInputSource
     {
         public void Poll(InputState state) => state.TypedText = "x";
+    }
+}
+
+public class GuiWithoutCanvasTests : Vavoz.Platform.Tests.Core.EngineTest
+{
+    sealed class Hello : GuiBehaviour
+    {
+        protected override void OnGui() => Gui.Label(new Rect(0, 0, 100, 20), "hello");
+    }
+
+    [Fact]
+    public void Windows_run_in_a_scene_without_a_canvas()
+    {
+        new GameObject("dbg").AddComponent<Hello>();
+        Step();
+        Assert.Contains(Gui.Commands, c => c.Text == "hello");
     }
 }

@@ -1,4 +1,5 @@
 using Vavoz.Platform.Core;
+using Vavoz.Platform.Storage;
 
 namespace Vavoz.Tests.Support;
 
@@ -7,6 +8,7 @@ public abstract class GameTest : IDisposable
 {
     protected readonly Engine Engine;
     protected readonly string DataDir;
+    protected readonly KeyValueStore Store;
 
     protected GameTest()
     {
@@ -15,7 +17,9 @@ public abstract class GameTest : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "vavoz-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Application.PersistentDataPath = DataDir;
+        Store = KeyValueStore.Open(Path.Combine(DataDir, "prefs.db"));
         Engine = new Engine();
+        Engine.SetService(Store);
     }
 
     protected void Step(int frames = 1, float dt = 0.1f) => Engine.RunFrames(frames, dt);
@@ -24,6 +28,7 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         Engine.Dispose();
+        Store.Dispose();
         try { Directory.Delete(DataDir, true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

@@ -58,7 +58,7 @@ public static class Gui
             var b = list[i];
             if (!b.IsAlive) { list.RemoveAt(i--); continue; }
             if (!b.IsActiveAndEnabled) continue;
-            try { b.OnGui(); }
+            try { b.RunOnGui(); }
             catch (Exception e) { Log.Exception(e, $"{b}.OnGui failed"); }
             s.Origin = Vector2.Zero;
             s.WindowId = -1;

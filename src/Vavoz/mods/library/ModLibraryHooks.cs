@@ -18,9 +18,4 @@ public static class ModLibraryHooks
     /// <summary>Appends text to the diagnostics overlay's free text.</summary>
     public static Action<string>? AppendDebugText;
 
-    /// <summary>Switches the tyre-effects component of a vehicle root on or off.</summary>
-    public static Action<GameObject, bool>? SetTyreEffects;
-
-    /// <summary>Adds a trigger box collider fitted to the object's mesh bounds.</summary>
-    public static Action<GameObject>? AddTriggerBox;
 }

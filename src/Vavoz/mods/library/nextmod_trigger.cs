@@ -1,3 +1,5 @@
+using Vavoz.Platform.Physics;
+using Vavoz.Platform.Vehicles;
 using Vavoz.Game;
 using Vavoz.Mods.Container;
 using Vavoz.Platform.Core;
@@ -12,7 +14,12 @@ public sealed class nextmod_trigger : Component
 {
     public const string VehicleColliderTag = "vehmod_coll";
 
-    protected override void Start() => ModLibraryHooks.AddTriggerBox?.Invoke(GameObject);
+    protected override void Start()
+    {
+        // A new box collider fits itself to the object's mesh bounds.
+        var box = GameObject.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+    }
 
     /// <summary>A collider's object entered the portal's trigger.</summary>
     public void OnEntered(GameObject other)
@@ -35,8 +42,10 @@ public sealed class nextmod_trigger : Component
         var vehicle = initalizing.INIT?.mod_obj;
         if (vehicle.Exists())
         {
-            scene_management.SetKinematic?.Invoke(vehicle, true);
-            ModLibraryHooks.SetTyreEffects?.Invoke(vehicle, false);
+            var body = vehicle.GetComponent<Rigidbody>();
+            if (body is not null) body.IsKinematic = true;
+            var tyres = vehicle.GetComponent<VehicleTyreEffects>();
+            if (tyres is not null) tyres.Enabled = false;
         }
         library.loadmapmod(ModFileNames.PortalTarget(Name));
     }

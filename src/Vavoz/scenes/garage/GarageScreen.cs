@@ -39,6 +39,13 @@ public sealed class GarageScreen
         var vehTab = Button(side.Transform, "VehicleTab", "Vehicles", new Vector2(0, 1), new Vector2(12, -12), new Vector2(ListWidth / 2 - 6, 48));
         var mapTab = Button(side.Transform, "MapTab", "Maps", new Vector2(1, 1), new Vector2(-12, -12), new Vector2(ListWidth / 2 - 6, 48));
 
+        // The options paint the chosen tab white and the other grey, so the tab labels are dark.
+        foreach (var tab in new[] { vehTab, mapTab })
+        {
+            var label = tab.GetComponentInChildren<Text>();
+            if (label is not null) { label.Color = new Color(0.08f, 0.09f, 0.11f); label.Bold = true; }
+        }
+
         var vehicles = ModList(side.Transform, "VehicleList");
         var maps = ModList(side.Transform, "MapList");
         maps.GameObject.SetActive(false);

@@ -186,27 +186,22 @@ public class LoadTests : LibraryTest
     public void A_portal_holds_the_vehicle_and_loads_its_map_with_its_first_childs_spawn_point()
     {
         var vehicle = PlayerVehicle();
-        var held = new List<(GameObject, bool)>();
-        Vavoz.Game.scene_management.SetKinematic = (v, k) => held.Add((v, k));
+        var body = vehicle.AddComponent<Vavoz.Platform.Physics.Rigidbody>();
+        var tyres = vehicle.AddComponent<Vavoz.Platform.Vehicles.VehicleTyreEffects>();
         var portal = new GameObject("mountain-map-v1.1").AddComponent<nextmod_trigger>();
         new GameObject("spawn2", portal.Transform);
         var collider = new GameObject("body collider") { Tag = "vehmod_coll" };
-        try
-        {
-            portal.OnEntered(new GameObject("tree"));
-            Assert.Equal("", Library.nextspawn);
+        portal.OnEntered(new GameObject("tree"));
+        Assert.Equal("", Library.nextspawn);
+        Assert.False(body.IsKinematic);
 
-            portal.OnEntered(collider);
-            RunSeconds(0.6f);
+        portal.OnEntered(collider);
+        Assert.True(body.IsKinematic);
+        Assert.False(tyres.Enabled);
+        RunSeconds(0.6f);
 
-            Assert.Equal("spawn2", Library.nextspawn);
-            Assert.Equal([(vehicle, true)], held);
-            Assert.NotNull(RootNamed("mountain-map"));
-        }
-        finally
-        {
-            Vavoz.Game.scene_management.SetKinematic = null;
-        }
+        Assert.Equal("spawn2", Library.nextspawn);
+        Assert.NotNull(RootNamed("mountain-map"));
     }
 
     [Theory]

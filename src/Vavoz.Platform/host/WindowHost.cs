@@ -1,0 +1,101 @@
+using System.Diagnostics;
+using Vavoz.Platform.Audio;
+using Vavoz.Platform.Audio.Backend;
+using Vavoz.Platform.Core;
+using Vavoz.Platform.Inputs;
+using Vavoz.Platform.Render;
+using Vavoz.Platform.Render.Backend;
+using RL = Raylib_cs;
+
+namespace Vavoz.Platform.Host;
+
+/// <summary>
+/// Runs an engine in a desktop window: a resizable window (F11 toggles full screen), live input, the renderer and
+/// the sound device, then frames at real frame time until the window closes or the game quits.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>
+    /// Whether a display is there to open a window on. Opening one without a display kills the process (the window
+    /// library aborts), so check this first or run under a virtual display.
+    /// </summary>
+    public static bool CanOpenWindow =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window and runs until it closes or the engine is asked to quit; returns the exit code.</summary>
+    public static int Run(Engine engine, WindowHostOptions options)
+    {
+        if (!CanOpenWindow)
+        {
+            Log.Error("no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless or under xvfb-run");
+            return 2;
+        }
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= RL.ConfigFlags.VSyncHint;
+        if (options.Hidden) flags |= RL.ConfigFlags.HiddenWindow;
+        RL.Raylib.SetConfigFlags(flags);
+        RL.Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.Raylib.IsWindowReady())
+        {
+            Log.Error("the window could not be opened");
+            return 3;
+        }
+        RL.Raylib.SetWindowMinSize(640, 360);
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        Screen.SetHasWindow(true);
+        Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        Screen.TargetFrameRate = options.TargetFps;
+        int appliedFps = int.MinValue;
+
+        var input = engine.GetSystem<InputSystem>() ?? engine.AddSystem(new InputSystem());
+        var live = new LiveInputSource();
+        LiveInputSource.BindDefaultAxes(input.State);
+        input.AddSource(live);
+        var renderer = engine.AddSystem(new RaylibRenderer());
+        var output = options.Audio ? RaylibAudioOutput.TryOpen() : null;
+        AudioSystem? audio = null;
+        if (engine.GetSystem<AudioSystem>() is null) audio = engine.AddSystem(new AudioSystem(output));
+        else { Log.Warning("an audio system is already running; the window's sound device stays closed"); output?.Dispose(); }
+
+        bool fullScreen = false;
+        if (options.FullScreen) Screen.FullScreen = true;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        int frames = 0;
+        try
+        {
+            while (!RL.Raylib.WindowShouldClose() && !engine.QuitRequested)
+            {
+                if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+                if (Screen.FullScreen != fullScreen)
+                {
+                    RL.Raylib.ToggleBorderlessWindowed();
+                    fullScreen = Screen.FullScreen;
+                }
+                if (Screen.TargetFrameRate != appliedFps)
+                {
+                    appliedFps = Screen.TargetFrameRate;
+                    RL.Raylib.SetTargetFPS(Math.Max(0, appliedFps));
+                }
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = options.FixedFrameTime ?? (frames == 0 ? 1f / 60f : (float)(now - last));
+                last = now;
+                engine.Frame(dt);
+                frames++;
+                if (options.MaxFrames > 0 && frames >= options.MaxFrames) break;
+            }
+        }
+        finally
+        {
+            // GPU and sound objects go before the window and device they belong to.
+            input.RemoveSource(live);
+            renderer.Shutdown();
+            audio?.Shutdown();
+            Screen.SetHasWindow(false);
+            RL.Raylib.CloseWindow();
+        }
+        return engine.ExitCode;
+    }
+}

@@ -1,0 +1,293 @@
+namespace Vavoz.Platform.Render.Backend;
+
+/// <summary>The GLSL 330 programs of the built-in shaders, assembled from shared pieces per shader kind.</summary>
+internal static class Glsl
+{
+    public const string SurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 uLightVP;
+        uniform vec4 uUvTransform;
+        out vec3 fragPos;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragLightPos;
+        void main() {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            fragTexCoord = vertexTexCoord * uUvTransform.xy + uUvTransform.zw;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            fragLightPos = uLightVP * wp;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    const string Common = """
+        in vec3 fragPos;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragLightPos;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec4 uBaseColor;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCamPos;
+        uniform sampler2D uShadowMap;
+        uniform float uShadowStrength;
+        uniform float uShadowOn;
+        uniform float uShadowTexel;
+        uniform float uReceiveShadows;
+        uniform float uFogOn;
+        uniform vec4 uFogColor;
+        uniform vec4 uFogParams;
+        uniform vec4 uEmission;
+        uniform vec3 uSkyTop;
+        uniform vec3 uSkyHorizon;
+        uniform vec3 uGround;
+
+        float shadowFactor(vec3 n) {
+            if (uShadowOn < 0.5 || uReceiveShadows < 0.5) return 1.0;
+            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = max(0.0025 * (1.0 - dot(n, -uSunDir)), 0.0006);
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++) {
+                    float d = texture(uShadowMap, p.xy + vec2(x, y) * uShadowTexel).r;
+                    lit += (p.z - bias > d) ? 0.0 : 1.0;
+                }
+            lit /= 9.0;
+            return mix(1.0 - uShadowStrength, 1.0, lit);
+        }
+
+        vec3 applyFog(vec3 c) {
+            if (uFogOn < 0.5) return c;
+            float d = length(fragPos - uCamPos);
+            float f;
+            if (uFogParams.x < 0.5) f = clamp((uFogParams.z - d) / max(uFogParams.z - uFogParams.y, 0.001), 0.0, 1.0);
+            else if (uFogParams.x < 1.5) f = exp(-uFogParams.w * d);
+            else { float k = uFogParams.w * d; f = exp(-k * k); }
+            return mix(uFogColor.rgb, c, f);
+        }
+
+        vec3 sky(vec3 dir) {
+            float y = dir.y;
+            vec3 up = mix(uSkyHorizon, uSkyTop, pow(clamp(y, 0.0, 1.0), 0.6));
+            return y >= 0.0 ? up : mix(uSkyHorizon, uGround, clamp(-y * 4.0, 0.0, 1.0));
+        }
+
+        vec3 diffuseLight(vec3 n, float shadow) {
+            float ndl = max(dot(n, -uSunDir), 0.0);
+            float hemi = n.y * 0.5 + 0.5;
+            vec3 ambient = uAmbient * mix(0.75, 1.15, hemi);
+            return ambient + uSunColor * ndl * shadow;
+        }
+        """;
+
+    const string Glossy = """
+        uniform float uSmoothness;
+        uniform float uMetallic;
+        uniform samplerCube uEnvMap;
+        uniform float uHasEnv;
+        uniform float uEnvIntensity;
+
+        vec3 glossy(vec3 albedo, vec3 n, float shadow) {
+            vec3 v = normalize(uCamPos - fragPos);
+            vec3 r = reflect(-v, n);
+            float smooth_ = clamp(uSmoothness, 0.0, 1.0);
+            float metal = clamp(uMetallic, 0.0, 1.0);
+            vec3 env = uHasEnv > 0.5 ? texture(uEnvMap, r).rgb * uEnvIntensity : sky(r);
+            vec3 f0 = mix(vec3(0.04), albedo, metal);
+            float fres = pow(1.0 - max(dot(n, v), 0.0), 5.0);
+            vec3 spec = f0 + (vec3(1.0) - f0) * fres * smooth_;
+            vec3 diffuse = albedo * (1.0 - metal) * diffuseLight(n, shadow);
+            vec3 h = normalize(v - uSunDir);
+            float power = exp2(10.0 * smooth_ + 1.0);
+            float highlight = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0;
+            vec3 sunSpec = uSunColor * highlight * shadow * max(dot(n, -uSunDir), 0.0) * smooth_;
+            return diffuse + env * spec * smooth_ + sunSpec * mix(vec3(1.0), albedo, metal);
+        }
+        """;
+
+    static string Surface(string defines, string body) => "#version 330\n" + defines + Common + body;
+
+    public static readonly string LitFragment = Surface("", """
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * uBaseColor;
+            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
+            vec3 c = base.rgb * diffuseLight(n, shadowFactor(n)) + uEmission.rgb;
+            finalColor = vec4(applyFog(c), 1.0);
+        }
+        """);
+
+    public static readonly string GlossyFragment = Surface("", Glossy + """
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * uBaseColor;
+            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
+            vec3 c = glossy(base.rgb, n, shadowFactor(n)) + uEmission.rgb;
+            finalColor = vec4(applyFog(c), 1.0);
+        }
+        """);
+
+    public static readonly string TransparentFragment = Surface("", Glossy + """
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * uBaseColor;
+            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
+            vec3 c = glossy(base.rgb, n, shadowFactor(n)) + uEmission.rgb;
+            // Reflections stay visible on clear glass.
+            float a = clamp(base.a + uSmoothness * 0.25 * (1.0 - base.a), 0.0, 1.0);
+            finalColor = vec4(applyFog(c), a);
+        }
+        """);
+
+    public static readonly string UnlitFragment = Surface("", """
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * uBaseColor;
+            finalColor = vec4(applyFog(base.rgb + uEmission.rgb), base.a);
+        }
+        """);
+
+    public static readonly string WaterFragment = Surface("", """
+        uniform sampler2D uBumpMap;
+        uniform sampler2D uColorControl;
+        uniform float uHasBump;
+        uniform float uHasColorControl;
+        uniform vec4 uHorizonColor;
+        uniform vec4 uWaveOffset;
+        uniform float uWaveScale;
+        void main() {
+            vec2 uv = fragPos.xz * uWaveScale;
+            vec3 n = vec3(0.0, 1.0, 0.0);
+            if (uHasBump > 0.5) {
+                vec3 b1 = texture(uBumpMap, uv + uWaveOffset.xy).rgb * 2.0 - 1.0;
+                vec3 b2 = texture(uBumpMap, uv * 1.37 + uWaveOffset.zw).rgb * 2.0 - 1.0;
+                vec3 b = normalize(b1 + b2);
+                n = normalize(vec3(b.x, b.z + 1.5, b.y));
+            }
+            vec3 v = normalize(uCamPos - fragPos);
+            float fres = clamp(dot(v, n), 0.0, 1.0);
+            vec4 water = uHasColorControl > 0.5 ? texture(uColorControl, vec2(fres, fres)) : vec4(uBaseColor.rgb, 1.0 - fres);
+            vec3 c = mix(water.rgb, uHorizonColor.rgb, water.a);
+            vec3 h = normalize(v - uSunDir);
+            c += uSunColor * pow(max(dot(n, h), 0.0), 180.0) * 1.5 * shadowFactor(n);
+            c *= mix(0.6, 1.0, shadowFactor(n));
+            float a = clamp(mix(0.8, 0.98, 1.0 - fres) * uBaseColor.a, 0.0, 1.0);
+            finalColor = vec4(applyFog(c), a);
+        }
+        """);
+
+    public static readonly string FlipBoxFragment = Surface("", """
+        uniform float uIndex;
+        uniform float uHeight;
+        uniform vec4 uEmiColor;
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * uBaseColor;
+            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
+            // The lamp is cut into (height - 1) steps along its texture's u; steps 1..index light up.
+            float steps = max(uHeight - 1.0, 1.0);
+            float cell = floor(clamp(fragTexCoord.x, 0.0, 0.9999) * steps) + 1.0;
+            float on = (uIndex > 0.5 && cell <= uIndex + 0.01) ? 1.0 : 0.0;
+            vec3 c = base.rgb * diffuseLight(n, shadowFactor(n)) + uEmiColor.rgb * on + uEmission.rgb;
+            finalColor = vec4(applyFog(c), 1.0);
+        }
+        """);
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Sky gradient and sun glow; the view rays of the four screen corners are blended per pixel.</summary>
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform vec3 uRayTopLeft;
+        uniform vec3 uRayTopRight;
+        uniform vec3 uRayBottomLeft;
+        uniform vec3 uRayBottomRight;
+        uniform vec3 uSkyTop;
+        uniform vec3 uSkyHorizon;
+        uniform vec3 uGround;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform float uFogOn;
+        uniform vec4 uFogColor;
+        void main() {
+            vec3 top = mix(uRayTopLeft, uRayTopRight, fragTexCoord.x);
+            vec3 bottom = mix(uRayBottomLeft, uRayBottomRight, fragTexCoord.x);
+            vec3 dir = normalize(mix(top, bottom, fragTexCoord.y));
+            float y = dir.y;
+            vec3 c = y >= 0.0 ? mix(uSkyHorizon, uSkyTop, sqrt(clamp(y, 0.0, 1.0))) : mix(uSkyHorizon, uGround, clamp(-y * 4.0, 0.0, 1.0));
+            float sun = max(dot(dir, -uSunDir), 0.0);
+            float s2 = sun * sun; float s4 = s2 * s2; float s8 = s4 * s4; float s16 = s8 * s8;
+            float s256 = s16 * s16; s256 *= s256; s256 *= s256;
+            c += uSunColor * (s256 * s256 * 3.0 + s8 * s4 * 0.12);
+            if (uFogOn > 0.5) c = mix(c, uFogColor.rgb, clamp(1.0 - abs(y) * 3.0, 0.0, 1.0));
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    /// <summary>Fast approximate anti-aliasing over the scaled scene while it is stretched to the screen.</summary>
+    public const string FxaaFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec2 uTexelSize;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main() {
+            vec2 uv = fragTexCoord;
+            vec3 rgbM = texture(texture0, uv).rgb;
+            float lM = luma(rgbM);
+            float lNW = luma(texture(texture0, uv + vec2(-1.0, -1.0) * uTexelSize).rgb);
+            float lNE = luma(texture(texture0, uv + vec2(1.0, -1.0) * uTexelSize).rgb);
+            float lSW = luma(texture(texture0, uv + vec2(-1.0, 1.0) * uTexelSize).rgb);
+            float lSE = luma(texture(texture0, uv + vec2(1.0, 1.0) * uTexelSize).rgb);
+            float lMin = min(lM, min(min(lNW, lNE), min(lSW, lSE)));
+            float lMax = max(lM, max(max(lNW, lNE), max(lSW, lSE)));
+            if (lMax - lMin < max(0.0312, lMax * 0.125)) { finalColor = vec4(rgbM, 1.0); return; }
+            vec2 dir = vec2(-((lNW + lNE) - (lSW + lSE)), (lNW + lSW) - (lNE + lSE));
+            float reduce = max((lNW + lNE + lSW + lSE) * 0.03125, 1.0 / 128.0);
+            float rcp = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * rcp, vec2(-8.0), vec2(8.0)) * uTexelSize;
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            float lB = luma(b);
+            finalColor = vec4((lB < lMin || lB > lMax) ? a : b, 1.0);
+        }
+        """;
+
+    /// <summary>Rounded rectangle with a soft edge for interface panels (fragTexCoord spans the rectangle).</summary>
+    public const string RoundedRectFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform vec2 uSize;
+        uniform float uRadius;
+        uniform float uOutline;
+        uniform vec4 uOutlineColor;
+        void main() {
+            vec2 p = (fragTexCoord - 0.5) * uSize;
+            vec2 q = abs(p) - (uSize * 0.5 - vec2(uRadius));
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - uRadius;
+            float aa = clamp(0.5 - d, 0.0, 1.0);
+            vec4 c = fragColor;
+            if (uOutline > 0.0) {
+                float inner = clamp(0.5 - (d + uOutline), 0.0, 1.0);
+                c = mix(uOutlineColor, fragColor, inner);
+            }
+            finalColor = vec4(c.rgb, c.a * aa);
+        }
+        """;
+}

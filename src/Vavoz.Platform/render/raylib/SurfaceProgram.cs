@@ -1,0 +1,82 @@
+using Vavoz.Platform.Core;
+using RL = Raylib_cs;
+
+namespace Vavoz.Platform.Render.Backend;
+
+public enum SurfaceKind { Lit, Glossy, Transparent, Unlit, UnlitTransparent, Water, FlipBox }
+
+/// <summary>A compiled surface shader with its uniform locations and the raylib material that carries it.</summary>
+internal sealed unsafe class SurfaceProgram : IDisposable
+{
+    public readonly SurfaceKind Kind;
+    public readonly RL.Shader Shader;
+    public RL.Material Material;
+    public readonly bool Blended;
+    public readonly int BaseColor, UvTransform, LightVP, SunDir, SunColor, Ambient, CamPos, ShadowMap, ShadowStrength,
+        ShadowOn, ShadowTexel, ReceiveShadows, FogOn, FogColor, FogParams, Emission, SkyTop, SkyHorizon, Ground,
+        Smoothness, Metallic, EnvMap, HasEnv, EnvIntensity, BumpMap, ColorControl, HasBump, HasColorControl,
+        HorizonColor, WaveOffset, WaveScale, Index, Height, EmiColor;
+
+    public SurfaceProgram(SurfaceKind kind, string fragment)
+    {
+        Kind = kind;
+        Blended = kind is SurfaceKind.Transparent or SurfaceKind.UnlitTransparent or SurfaceKind.Water;
+        Shader = RL.Raylib.LoadShaderFromMemory(Glsl.SurfaceVertex, fragment);
+        if (!RL.Raylib.IsShaderValid(Shader) || Shader.Id == RL.Rlgl.GetShaderIdDefault())
+            Log.Error($"shader {kind} did not compile; it draws with the default shader");
+        int L(string n) => RL.Raylib.GetShaderLocation(Shader, n);
+        BaseColor = L("uBaseColor"); UvTransform = L("uUvTransform"); LightVP = L("uLightVP");
+        SunDir = L("uSunDir"); SunColor = L("uSunColor"); Ambient = L("uAmbient"); CamPos = L("uCamPos");
+        ShadowMap = L("uShadowMap"); ShadowStrength = L("uShadowStrength"); ShadowOn = L("uShadowOn");
+        ShadowTexel = L("uShadowTexel"); ReceiveShadows = L("uReceiveShadows"); FogOn = L("uFogOn");
+        FogColor = L("uFogColor"); FogParams = L("uFogParams"); Emission = L("uEmission");
+        SkyTop = L("uSkyTop"); SkyHorizon = L("uSkyHorizon"); Ground = L("uGround");
+        Smoothness = L("uSmoothness"); Metallic = L("uMetallic"); EnvMap = L("uEnvMap"); HasEnv = L("uHasEnv");
+        EnvIntensity = L("uEnvIntensity"); BumpMap = L("uBumpMap"); ColorControl = L("uColorControl");
+        HasBump = L("uHasBump"); HasColorControl = L("uHasColorControl"); HorizonColor = L("uHorizonColor");
+        WaveOffset = L("uWaveOffset"); WaveScale = L("uWaveScale"); Index = L("uIndex"); Height = L("uHeight");
+        EmiColor = L("uEmiColor");
+        Material = RL.Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+        // Fixed texture units: 0 base map (raylib binds it), 3 bump, 4 colour control, 10 shadow map, 11 reflection.
+        SetInt(BumpMap, 3);
+        SetInt(ColorControl, 4);
+        SetInt(ShadowMap, 10);
+        SetInt(EnvMap, 11);
+    }
+
+    public void SetInt(int loc, int v) { if (loc >= 0) RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Int); }
+    public void SetFloat(int loc, float v) { if (loc >= 0) RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Float); }
+    public void SetVec3(int loc, System.Numerics.Vector3 v) { if (loc >= 0) RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Vec3); }
+    public void SetVec4(int loc, System.Numerics.Vector4 v) { if (loc >= 0) RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Vec4); }
+    public void SetColor(int loc, Color c) => SetVec4(loc, c.ToVector4());
+    public void SetMatrix(int loc, System.Numerics.Matrix4x4 m) { if (loc >= 0) RL.Raylib.SetShaderValueMatrix(Shader, loc, m); }
+
+    public static SurfaceKind KindOf(string shaderName) => shaderName switch
+    {
+        BuiltinShaders.Glossy => SurfaceKind.Glossy,
+        BuiltinShaders.Transparent => SurfaceKind.Transparent,
+        BuiltinShaders.Unlit => SurfaceKind.Unlit,
+        BuiltinShaders.UnlitTransparent => SurfaceKind.UnlitTransparent,
+        BuiltinShaders.Water => SurfaceKind.Water,
+        BuiltinShaders.FlipBox => SurfaceKind.FlipBox,
+        _ => SurfaceKind.Lit,
+    };
+
+    public static string FragmentOf(SurfaceKind k) => k switch
+    {
+        SurfaceKind.Glossy => Glsl.GlossyFragment,
+        SurfaceKind.Transparent => Glsl.TransparentFragment,
+        SurfaceKind.Unlit or SurfaceKind.UnlitTransparent => Glsl.UnlitFragment,
+        SurfaceKind.Water => Glsl.WaterFragment,
+        SurfaceKind.FlipBox => Glsl.FlipBoxFragment,
+        _ => Glsl.LitFragment,
+    };
+
+    public void Dispose()
+    {
+        // The material's maps are raylib's; the shader is ours (unloading the material would not free it).
+        RL.Raylib.UnloadShader(Shader);
+        RL.Raylib.MemFree(Material.Maps);
+    }
+}

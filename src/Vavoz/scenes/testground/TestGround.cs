@@ -1,0 +1,63 @@
+using System.Numerics;
+using Vavoz.Platform.Core;
+using Vavoz.Platform.Render;
+using Vavoz.Scenes.Kit;
+using static Vavoz.Scenes.Kit.SceneKit;
+
+namespace Vavoz.Scenes.TestGround;
+
+/// <summary>
+/// The built-in test ground: a large flat apron with a marked skid pad (30 m radius), a 10% slope, ramps and a
+/// straight of 500 m. Inactive until the player chooses it; the vehicle is not moved, so it lies around the garage.
+/// </summary>
+public static class TestGroundBuilder
+{
+    public const float Size = 1200f;
+    public const float SkidPadRadius = 30f;
+    public const float SlopeGrade = 0.10f;
+    public const float StraightLength = 500f;
+
+    public sealed record Parts(GameObject Root, GameObject Ground, GameObject Slope, GameObject[] Ramps, GameObject Straight);
+
+    public static Parts Build(Transform? parent = null)
+    {
+        var root = Group("TestGround", parent);
+        var concrete = Lit("testground-concrete", Color.White, ProceduralTextures.Checker(256, 16, new Color(0.56f, 0.57f, 0.58f), new Color(0.50f, 0.51f, 0.52f), "testground"));
+        concrete.SetTextureScale(Material.MainTextureProperty, new Vector2(Size / 40, Size / 40));
+        var asphalt = Lit("testground-asphalt", Color.White, ProceduralTextures.Road(128, "straight"));
+        asphalt.SetTextureScale(Material.MainTextureProperty, new Vector2(1, StraightLength / 12f));
+        var paint = Unlit("testground-paint", new Color(0.95f, 0.85f, 0.15f));
+        var rampMat = Lit("testground-ramp", new Color(0.78f, 0.34f, 0.18f));
+        var slopeMat = Lit("testground-slope", new Color(0.45f, 0.47f, 0.52f));
+
+        // Slightly below the garage floor so the garage stays on top where they overlap.
+        var ground = Solid("Ground", root.Transform, MeshPrimitives.Plane(Size, Size, 8, 1), concrete, new Vector3(0, -0.02f, 0)).Ground(new Vector3(Size, 0, Size));
+
+        // Straight: runs from the garage door to the north.
+        var straight = Solid("Straight", root.Transform, MeshPrimitives.Plane(14f, StraightLength, 1, 1), asphalt, new Vector3(0, 0.005f, 20 + StraightLength / 2));
+
+        // Skid pad: a painted circle to follow, east of the garage.
+        var pad = Group("SkidPad", root.Transform, new Vector3(120, 0.01f, 60));
+        const int marks = 72;
+        for (int i = 0; i < marks; i++)
+        {
+            float a = i / (float)marks * MathF.Tau;
+            var p = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * SkidPadRadius;
+            Solid("Mark", pad.Transform, MeshPrimitives.Box(new Vector3(0.3f, 0.01f, 1.6f)), paint, p, new Vector3(0, -a * 180f / MathF.PI, 0));
+        }
+
+        // 10% slope, 60 m long with a plateau, west of the garage: rises along +Z.
+        float slopeLength = 60f;
+        var slope = Solid("Slope", root.Transform, MeshPrimitives.Ramp(12f, slopeLength, slopeLength * SlopeGrade), slopeMat, new Vector3(-90, 0, 40)).Shaped();
+        Solid("Plateau", slope.Transform, MeshPrimitives.Box(new Vector3(12f, slopeLength * SlopeGrade, 20f)), slopeMat, new Vector3(0, slopeLength * SlopeGrade / 2, slopeLength / 2 + 10f)).Blocking();
+
+        // Ramps of increasing height along the east side of the straight.
+        var ramps = new List<GameObject>();
+        float[] heights = [0.5f, 1.2f, 2.0f];
+        for (int i = 0; i < heights.Length; i++)
+            ramps.Add(Solid($"Ramp_{i}", root.Transform, MeshPrimitives.Ramp(6f, heights[i] * 6f, heights[i]), rampMat, new Vector3(40, 0, 120 + i * 80)).Shaped());
+
+        root.SetActive(false);
+        return new Parts(root, ground, slope, ramps.ToArray(), straight);
+    }
+}
