@@ -7,11 +7,14 @@ namespace Vavoz.Platform.Tests.Models;
 
 public class ModelLoaderTests : ModelTest
 {
-    public static TheoryData<string> Layouts => new() { "glb", "gltf" };
+    public static TheoryData<string> Layouts => new() { "glb", "gltf", "gltf with base64 image" };
 
-    byte[] Archive(string layout) => layout == "glb"
-        ? ModelFixtures.GlbZip(ModelFixtures.Car())
-        : ModelFixtures.GltfZip(ModelFixtures.Car());
+    static byte[] Archive(string layout) => layout switch
+    {
+        "glb" => ModelFixtures.GlbZip(ModelFixtures.Car()),
+        "gltf" => ModelFixtures.GltfZip(ModelFixtures.Car()),
+        _ => ModelFixtures.GltfZip(ModelFixtures.Car(), imagesInside: true),
+    };
 
     [Theory]
     [MemberData(nameof(Layouts))]
