@@ -14,6 +14,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int Version;
         public int LastUsedFrame;
         public RL.Mesh[][] SubMeshes = [];
+        public long Bytes;
     }
 
     readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -25,6 +26,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public GpuMeshCache() => upload = Upload;
 
     public int UploadCount { get; private set; }
+
+    /// <summary>Bytes of vertex and index data held on the GPU.</summary>
+    public long Bytes { get; private set; }
+    Entry? uploading;
     public int Count => entries.Count;
 
     /// <summary>The pieces of a sub-mesh, uploading the mesh first if it changed.</summary>
@@ -39,6 +44,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         {
             Free(e);
             UploadCount++;
+            uploading = e;
             int subs = Math.Max(1, mesh.SubMeshCount);
             e.SubMeshes = new RL.Mesh[subs][];
             for (int s = 0; s < subs; s++)
@@ -66,10 +72,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         p.Indices.CopyTo(m.IndicesAs<ushort>());
         RL.Raylib.UploadMesh(ref m, false);
         pieces.Add(m);
+        long bytes = (long)p.VertexCount * (12 + 12 + 8) + p.Indices.Length * 2L;
+        if (uploading is not null) uploading.Bytes += bytes;
+        Bytes += bytes;
     }
 
-    static void Free(Entry e)
+    void Free(Entry e)
     {
+        Bytes -= e.Bytes;
+        e.Bytes = 0;
         foreach (var sub in e.SubMeshes)
             for (int i = 0; i < sub.Length; i++) RL.Raylib.UnloadMesh(sub[i]);
         e.SubMeshes = [];
