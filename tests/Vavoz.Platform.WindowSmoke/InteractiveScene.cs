@@ -1,0 +1,59 @@
+using System.Numerics;
+using Vavoz.Platform.Core;
+using Vavoz.Platform.Inputs;
+using Vavoz.Platform.Render;
+using Vavoz.Platform.Ui;
+
+namespace Vavoz.Platform.WindowSmoke;
+
+/// <summary>A button, a slider and a hold button that report what live input does to them, for driving by hand or by xdotool.</summary>
+internal static class InteractiveScene
+{
+    public static void Build()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = new Color(0.12f, 0.14f, 0.18f);
+        var canvas = UiBuilder.Canvas();
+        var label = UiBuilder.Label(canvas.Transform, "status", "Waiting", 36, TextAnchor.UpperCenter);
+        label.RectTransform.Stretch(0, 0, 0, 40);
+        var button = UiBuilder.Button(canvas.Transform, "button", "Press me", new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(300, 70));
+        var reporter = new GameObject("reporter").AddComponent<Reporter>();
+        reporter.Label = label;
+        reporter.Slider = UiBuilder.Slider(canvas.Transform, "slider", new Vector2(0.5f, 0.5f), new Vector2(0, -20), 400, 0, 1, 0);
+        button.OnClick.AddListener(reporter.Clicked);
+        reporter.Slider.OnValueChanged.AddListener(reporter.SliderMoved);
+        var hold = UiBuilder.Panel(canvas.Transform, "hold", new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(160, 80), UiTheme.Control, UiTheme.Radius);
+        hold.GameObject.AddComponent<OnScreenButton>().ButtonName = "headlight";
+    }
+}
+
+internal sealed class Reporter : Component
+{
+    public Text? Label;
+    public Slider? Slider;
+    int clicks;
+
+    public void Clicked()
+    {
+        clicks++;
+        Log.Info($"interactive: clicked {clicks}");
+    }
+
+    float lastLogged = -1;
+
+    public void SliderMoved(float v)
+    {
+        if (MathF.Abs(v - lastLogged) < 0.1f) return;
+        lastLogged = v;
+        Log.Info($"interactive: slider {v:0.00}");
+    }
+
+    protected override void Update()
+    {
+        var i = Input.State;
+        if (i.GetButtonDown("headlight")) Log.Info("interactive: headlight down");
+        if (i.GetKeyDown(KeyCode.L)) Log.Info("interactive: key L");
+        Label!.Content = $"Clicks {clicks}   Slider {Slider!.Value:0.00}   Headlight {(i.GetButton("headlight") ? "on" : "off")}";
+    }
+}
