@@ -127,6 +127,17 @@ internal static class Glsl
         }
         """);
 
+    public static readonly string LitCutoutFragment = Surface("", """
+        uniform float uCutoff;
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * uBaseColor;
+            if (base.a < uCutoff) discard;
+            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
+            vec3 c = base.rgb * diffuseLight(n, shadowFactor(n)) + uEmission.rgb;
+            finalColor = vec4(applyFog(c), 1.0);
+        }
+        """);
+
     public static readonly string GlossyFragment = Surface("", Glossy + """
         void main() {
             vec4 base = texture(texture0, fragTexCoord) * uBaseColor;
@@ -206,6 +217,20 @@ internal static class Glsl
         """;
 
     /// <summary>Sky gradient and sun glow; the view rays of the four screen corners are blended per pixel.</summary>
+    /// <summary>Depth of alpha-tested surfaces: texels under the cut-off cast no shadow.</summary>
+    public const string DepthCutoutFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec4 uBaseColor;
+        uniform float uCutoff;
+        void main() {
+            if ((texture(texture0, fragTexCoord) * uBaseColor).a < uCutoff) discard;
+            finalColor = vec4(1.0);
+        }
+        """;
+
     public const string SkyFragment = """
         #version 330
         in vec2 fragTexCoord;

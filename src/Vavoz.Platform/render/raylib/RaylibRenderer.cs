@@ -16,7 +16,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
     readonly FramePlanner planner = new();
     readonly GpuMeshCache meshes = new();
     readonly GpuTextureCache textures = new();
-    readonly SurfaceProgram?[] programs = new SurfaceProgram?[7];
+    readonly SurfaceProgram?[] programs = new SurfaceProgram?[8];
     readonly UiRenderer ui;
     readonly UiDrawList uiList = new();
     RL.Shader depthShader, skyShader, fxaaShader;
@@ -43,6 +43,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         depthShader = RL.Raylib.LoadShaderFromMemory(Glsl.SurfaceVertex, Glsl.DepthFragment);
         depthMaterial = RL.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
+        InitShadowPrograms();
         skyShader = RL.Raylib.LoadShaderFromMemory(null, Glsl.SkyFragment);
         skyRayTL = RL.Raylib.GetShaderLocation(skyShader, "uRayTopLeft");
         skyRayTR = RL.Raylib.GetShaderLocation(skyShader, "uRayTopRight");
@@ -230,6 +231,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         foreach (var p in programs) p?.Dispose();
         ui.Dispose();
         ReleaseShadows();
+        ReleaseShadowPrograms();
         ReleaseProbes();
         ReleaseTemporaries();
         RL.Raylib.UnloadShader(depthShader);
