@@ -25,6 +25,16 @@ internal static class InteractiveScene
         reporter.Slider.OnValueChanged.AddListener(reporter.SliderMoved);
         var hold = UiBuilder.Panel(canvas.Transform, "hold", new Vector2(0.5f, 0.5f), new Vector2(0, -140), new Vector2(160, 80), UiTheme.Control, UiTheme.Radius);
         hold.GameObject.AddComponent<OnScreenButton>().ButtonName = "headlight";
+
+        // A quiet engine-like hum, so a run with a sound device has something to play.
+        var hum = new float[44100];
+        for (int i = 0; i < hum.Length; i++) hum[i] = 0.2f * MathF.Sin(i * MathF.Tau * 110f / 44100f) + 0.05f * MathF.Sin(i * MathF.Tau * 220f / 44100f);
+        var source = cam.GameObject.AddComponent<Vavoz.Platform.Audio.AudioSource>();
+        source.Clip = new Vavoz.Platform.Audio.AudioClip("hum", hum);
+        source.Loop = true;
+        source.Play();
+        cam.GameObject.AddComponent<Vavoz.Platform.Audio.AudioListener>();
+        reporter.Source = source;
     }
 }
 
@@ -32,7 +42,13 @@ internal sealed class Reporter : Component
 {
     public Text? Label;
     public Slider? Slider;
+    public Vavoz.Platform.Audio.AudioSource? Source;
     int clicks;
+
+    protected override void OnDestroy()
+    {
+        if (Source is not null) Log.Info($"interactive: audio played to {Source.Time:0.00} s, playing {Source.IsPlaying}");
+    }
 
     public void Clicked()
     {
