@@ -70,12 +70,24 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         p.Normals.CopyTo(m.NormalsAs<Vector3>());
         p.Uvs.CopyTo(m.TexCoordsAs<Vector2>());
         p.Indices.CopyTo(m.IndicesAs<ushort>());
+        if (!p.Colors.IsEmpty)
+        {
+            m.AllocColors();
+            var dst = m.ColorsAs<RL.Color>();
+            for (int i = 0; i < p.Colors.Length; i++)
+            {
+                var c = p.Colors[i];
+                dst[i] = new RL.Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+            }
+        }
         RL.Raylib.UploadMesh(ref m, false);
         pieces.Add(m);
-        long bytes = (long)p.VertexCount * (12 + 12 + 8) + p.Indices.Length * 2L;
+        long bytes = (long)p.VertexCount * (12 + 12 + 8 + (p.Colors.IsEmpty ? 0 : 4)) + p.Indices.Length * 2L;
         if (uploading is not null) uploading.Bytes += bytes;
         Bytes += bytes;
     }
+
+    static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     void Free(Entry e)
     {
