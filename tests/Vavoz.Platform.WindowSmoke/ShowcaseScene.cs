@@ -10,7 +10,7 @@ namespace Vavoz.Platform.WindowSmoke;
 /// a flip-box lamp, a mirror showing a second camera, a guide line, and the interface controls with a debug window.</summary>
 internal static class ShowcaseScene
 {
-    public static void Build(string shotPath)
+    public static void Build(string shotPath, bool close = false)
     {
         var sun = new GameObject("sun").AddComponent<Light>();
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(-0.4f, -1f, 0.6f), Vector3.UnitY);
@@ -79,6 +79,11 @@ internal static class ShowcaseScene
         var camGo = new GameObject("main") { Tag = Camera.MainCameraTag };
         camGo.Transform.Position = new Vector3(3.5f, 3.2f, -7.5f);
         camGo.Transform.Rotation = Transform.LookRotation(new Vector3(0.5f, 0.8f, 1.5f) - camGo.Transform.Position, Vector3.UnitY);
+        if (close)
+        {
+            camGo.Transform.Position = new Vector3(-0.8f, 1.6f, -3.2f);
+            camGo.Transform.Rotation = Transform.LookRotation(new Vector3(-1.4f, 0.5f, 0) - camGo.Transform.Position, Vector3.UnitY);
+        }
         var cam = camGo.AddComponent<Camera>();
         cam.Antialiasing = AntialiasingMode.Fxaa;
         cam.FieldOfView = 55;
@@ -98,12 +103,12 @@ internal static class ShowcaseScene
         RenderPipeline.Settings.RenderScale = 0.75f;
         RenderPipeline.AddFeature(new VignetteFeature());
 
-        BuildInterface(map.TargetTexture);
+        if (!close) BuildInterface(map.TargetTexture);
         var shooter = new GameObject("shooter").AddComponent<ShowcaseShooter>();
         shooter.Path = shotPath;
         shooter.Probe = probe;
         shooter.Mirror = mirrorCam;
-        new GameObject("fps").AddComponent<FpsWindow>();
+        if (!close) new GameObject("fps").AddComponent<FpsWindow>();
     }
 
     static void BuildInterface(RenderTexture mapTexture)
