@@ -223,3 +223,23 @@ public class CameraTests : EngineTest
         Assert.Same(a, Camera.Main);
     }
 }
+
+public class CameraScreenTests : EngineTest
+{
+    [Fact]
+    public void Screen_points_include_the_viewport_and_rays_go_back_through_them()
+    {
+        Screen.SetSize(1000, 500);
+        var go = new GameObject("cam");
+        go.Transform.Position = new Vector3(0, 0, -10);
+        var cam = go.AddComponent<Camera>();
+        cam.Viewport = new Vector4(0.5f, 0, 0.5f, 1);
+        var p = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(750f, p.X, 2);
+        Assert.Equal(250f, p.Y, 2);
+        Assert.Equal(10f, p.Z, 3);
+        var (origin, dir) = cam.ScreenPointToRay(new Vector2(p.X, p.Y));
+        var hit = origin + dir * Vector3.Distance(origin, Vector3.Zero);
+        Assert.True(hit.Length() < 1e-3f, $"ray missed the centre by {hit}");
+    }
+}
