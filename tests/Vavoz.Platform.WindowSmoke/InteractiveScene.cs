@@ -58,6 +58,14 @@ internal sealed class Reporter : Component
 
     float lastLogged = -1;
 
+    System.Collections.IEnumerator Capture()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "vavoz-interactive.png");
+        bool ok = ScreenCapture.CaptureScreenshot(path);
+        Log.Info($"interactive: capture {ok} {Screen.Width}x{Screen.Height} {path}");
+    }
+
     public void SliderMoved(float v)
     {
         if (MathF.Abs(v - lastLogged) < 0.1f) return;
@@ -70,6 +78,7 @@ internal sealed class Reporter : Component
         var i = Input.State;
         if (i.GetButtonDown("headlight")) Log.Info("interactive: headlight down");
         if (i.GetKeyDown(KeyCode.L)) Log.Info("interactive: key L");
+        if (i.GetKeyDown(KeyCode.P)) StartCoroutine(Capture());
         Label!.Content = $"Clicks {clicks}   Slider {Slider!.Value:0.00}   Headlight {(i.GetButton("headlight") ? "on" : "off")}";
     }
 }
