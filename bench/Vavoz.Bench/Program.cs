@@ -1,32 +1,30 @@
 namespace Vavoz.Bench;
 
-/// <summary>Benchmarks print one figure a line as "name: value unit". Run: dotnet run -c Release --project bench/Vavoz.Bench -- NAME</summary>
+/// <summary>
+/// Benchmark commands: `dotnet run -c Release --project bench/Vavoz.Bench -- NAME [args]`; `list` names them.
+/// Each prints one figure a line as "name: value unit".
+/// </summary>
 public static class Program
 {
-    static readonly Dictionary<string, (string about, Action run)> benches = new(StringComparer.OrdinalIgnoreCase)
+    static readonly Dictionary<string, (string about, Func<string[], int> run)> Commands = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["engine"] = ("per-frame engine overhead: 10,000 Update components and 1,000 coroutines; instantiate of a 500-object template", EngineBench.Run),
-        ["store"] = ("key-value store: write and read cost and allocation per call, reopen time", StoreBench.Run),
+        ["engine"] = ("per-frame engine overhead: 10,000 Update components and 1,000 coroutines; instantiate of a 500-object template", _ => { EngineBench.Run(); return 0; }),
+        ["store"] = ("key-value store: write and read cost and allocation per call, reopen time", _ => { StoreBench.Run(); return 0; }),
+        ["render"] = ("frames per second of the renderer against a bare raylib loop, same meshes (needs a display or xvfb-run)", Render.RenderBenchmark.Run),
     };
 
     public static int Main(string[] args)
     {
         if (args.Length == 0 || args[0] == "list")
         {
-            foreach (var (name, (about, _)) in benches) Console.WriteLine($"{name}: {about}");
+            foreach (var (name, (about, _)) in Commands) Console.WriteLine($"{name}: {about}");
             return 0;
         }
-        int code = 0;
-        foreach (var name in args)
+        if (!Commands.TryGetValue(args[0], out var command))
         {
-            if (!benches.TryGetValue(name, out var b))
-            {
-                Console.Error.WriteLine($"unknown benchmark '{name}' (try 'list')");
-                code = 2;
-                continue;
-            }
-            b.run();
+            Console.Error.WriteLine($"unknown benchmark '{args[0]}' (try 'list')");
+            return 2;
         }
-        return code;
+        return command.run(args[1..]);
     }
 }

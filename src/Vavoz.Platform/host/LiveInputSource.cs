@@ -12,7 +12,8 @@ namespace Vavoz.Platform.Host;
 /// right stick → axes "camx" and "camy" (camera orbit); south button (A) → "handbrake_btn"; north (Y) → "camera";
 /// west (X) → "headlight"; east (B) → "flash"; right shoulder → "gearup"; left shoulder → "geardown";
 /// d-pad left / right / down → "senl" / "senr" / "hazzard"; start → "pause". A gamepad name is only written while
-/// it is in use, so on-screen controls and keys keep the same names otherwise.
+/// it is in use, so on-screen controls and keys keep the same names otherwise. The wheel also drives the axis
+/// "Mouse ScrollWheel".
 /// </summary>
 public sealed class LiveInputSource : IInputSource
 {
@@ -51,6 +52,7 @@ public sealed class LiveInputSource : IInputSource
         state.SetMouseButton(1, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right));
         state.SetMouseButton(2, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle));
         state.MouseScrollDelta = RL.Raylib.GetMouseWheelMove();
+        state.SetAxis("Mouse ScrollWheel", state.MouseScrollDelta);
         ReadTyped(state);
         ReadTouches(state, mouse);
         ReadGamepad(state);

@@ -10,6 +10,13 @@ public sealed partial class PhysicsSystem
     /// <summary>A held angle still gets this much play: Jitter's cone is undefined at exactly zero.</summary>
     const float MinimumSwing = 0.05f;
 
+    /// <summary>
+    /// Jitter's default angular softness lets heavy bodies (a loaded trailer) sag far past their limits; this one,
+    /// like its linear default, keeps limits firm at any mass.
+    /// </summary>
+    const float AngularSoftness = 1e-5f;
+    const float AngularBias = 0.2f;
+
     void Rebuild(ConfigurableJoint j)
     {
         j.Release(this);
@@ -33,6 +40,19 @@ public sealed partial class PhysicsSystem
             return;
         }
 
+        try
+        {
+            Build(j, own, connected, b1, b2);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"joint on {j.GameObject.Path} could not be built: {e.Message}");
+            j.Release(this);
+        }
+    }
+
+    void Build(ConfigurableJoint j, Rigidbody own, Rigidbody? connected, Jitter2.Dynamics.RigidBody b1, Jitter2.Dynamics.RigidBody b2)
+    {
         var t = j.Transform;
         var worldAnchor = t.TransformPoint(j.Anchor);
         var worldConnected = j.MeasureConnectedAnchor(worldAnchor);
@@ -59,6 +79,8 @@ public sealed partial class PhysicsSystem
         {
             var fixedAngle = World.CreateConstraint<FixedAngle>(b1, b2);
             fixedAngle.Initialize();
+            fixedAngle.Softness = AngularSoftness;
+            fixedAngle.Bias = AngularBias;
             j.constraints.Add(fixedAngle);
         }
         else
@@ -67,6 +89,8 @@ public sealed partial class PhysicsSystem
             {
                 var twistLimit = World.CreateConstraint<TwistAngle>(b1, b2);
                 twistLimit.Initialize(xAxis.J(), xAxis.J(), AngularLimit.FromDegree(range.low, range.high));
+                twistLimit.Softness = AngularSoftness;
+                twistLimit.Bias = AngularBias;
                 j.constraints.Add(twistLimit);
             }
             if (swingY is not null || swingZ is not null)
@@ -75,7 +99,9 @@ public sealed partial class PhysicsSystem
                 float alongReference = MathF.Max(swingZ ?? 177f, MinimumSwing);
                 float across = MathF.Max(swingY ?? 177f, MinimumSwing);
                 var cone = World.CreateConstraint<EllipticalConeLimit>(b1, b2);
-                cone.Initialize(xAxis.J(), yAxis.J(), AngularLimit.FromDegree(-alongReference, alongReference), AngularLimit.FromDegree(-across, across));
+                cone.Initialize(xAxis.J(), yAxis.J(), AngularLimit.FromDegree(0f, alongReference), AngularLimit.FromDegree(0f, across));
+                cone.Softness = AngularSoftness;
+                cone.Bias = AngularBias;
                 j.constraints.Add(cone);
             }
         }

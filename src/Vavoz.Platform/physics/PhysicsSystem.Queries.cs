@@ -13,6 +13,14 @@ public sealed partial class PhysicsSystem
     int queryMask;
     bool queryTriggers;
 
+    void PrepareQuery()
+    {
+        Flush();
+        SyncStaticColliders();
+        // A moved static collider may need a rebuild (new scale).
+        Flush();
+    }
+
     bool HitsTriggers(QueryTriggerInteraction q) => q == QueryTriggerInteraction.UseGlobal ? QueriesHitTriggers : q == QueryTriggerInteraction.Collide;
 
     bool RayPreFilter(IDynamicTreeProxy proxy)
@@ -32,7 +40,7 @@ public sealed partial class PhysicsSystem
     {
         hit = default;
         if (!JitterInterop.IsFinite(origin) || !JitterInterop.IsFinite(direction) || direction.LengthSquared() < 1e-20f || !(maxDistance > 0f)) return false;
-        Flush();
+        PrepareQuery();
         var dir = Vector3.Normalize(direction);
         queryMask = layerMask;
         queryTriggers = HitsTriggers(triggers);
@@ -86,7 +94,7 @@ public sealed partial class PhysicsSystem
     {
         overlapResults.Clear();
         if (!JitterInterop.IsFinite(center) || !(radius >= 0f)) return;
-        Flush();
+        PrepareQuery();
         bool hitTriggers = HitsTriggers(triggers);
         var box = new JBoundingBox((center - new Vector3(radius)).J(), (center + new Vector3(radius)).J());
         queryHits.Clear();

@@ -50,6 +50,12 @@ public sealed partial class PhysicsSystem
                 if (c.Transform != t && !SamePlacement(c, rb)) MarkDirty(c);
             }
         }
+        SyncStaticColliders();
+    }
+
+    /// <summary>Static colliders follow their moved transforms (queries call this too, so they see moved scenery at once).</summary>
+    void SyncStaticColliders()
+    {
         for (int i = 0; i < staticColliders.Count; i++)
         {
             var c = staticColliders[i];
@@ -130,14 +136,17 @@ public sealed partial class PhysicsSystem
             rb.preStepAngularVelocity = w;
             rb.preStepCom = body.Position.N();
             if (rb.IsKinematic) continue;
+            // Drag goes through Jitter's damping: writing velocities every step would keep bodies from sleeping.
+            var damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+            if (body.Damping != damping) body.Damping = damping;
             bool hasForce = rb.force != Vector3.Zero || rb.impulse != Vector3.Zero;
             bool hasTorque = rb.torque != Vector3.Zero || rb.angularImpulse != Vector3.Zero;
-            if (!hasForce && !hasTorque && (rb.Drag == 0f || v == Vector3.Zero) && (rb.AngularDrag == 0f || w == Vector3.Zero)) continue;
+            bool falls = rb.UseGravity && rb.wheels.Count > 0 && body.IsActive;
+            if (!hasForce && !hasTorque && !falls) continue;
             ref var data = ref body.Data;
+            if (falls) v += Gravity * dt;
             if (hasForce) v += (rb.force * dt + rb.impulse) * data.InverseMassVector.N();
             if (hasTorque) w += JitterInterop.Mul(data.InverseInertiaWorld, rb.torque * dt + rb.angularImpulse);
-            v *= MathF.Max(0f, 1f - rb.Drag * dt);
-            w *= MathF.Max(0f, 1f - rb.AngularDrag * dt);
             rb.ResetPendingForces();
             body.Velocity = v.J();
             body.AngularVelocity = w.J();

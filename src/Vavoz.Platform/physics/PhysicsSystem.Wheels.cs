@@ -28,6 +28,7 @@ public sealed partial class PhysicsSystem
         {
             old.wheels.Remove(w);
             if (old.wheels.Count == 0 && old.body is not null) old.body.DeactivationThreshold = DefaultDeactivation;
+            UpdateGravityMode(old);
             w.body = null;
         }
         w.grounded = false;
@@ -38,6 +39,7 @@ public sealed partial class PhysicsSystem
         w.body = rb;
         // A body on wheels keeps being driven and must not fall asleep under its own suspension.
         rb.body!.DeactivationThreshold = (0f, 0f);
+        UpdateGravityMode(rb);
         w.recordedVersion = w.Transform.Version;
     }
 
@@ -61,8 +63,8 @@ public sealed partial class PhysicsSystem
         var framePos = com - Vector3.Transform(rb.comLocal, rot);
         var invM = data.InverseMassVector.N();
         var invI = data.InverseInertiaWorld;
-        var gravityStep = dynamic && rb.UseGravity ? Gravity * dt : Vector3.Zero;
-        var v = body.Velocity.N() + gravityStep;
+        // Gravity of this step is already in the velocity (see UpdateGravityMode), so the constraints hold against it.
+        var v = body.Velocity.N();
         var w = body.AngularVelocity.N();
         var bodyInverseFrame = JitterInterop.InversePose(rb.Transform.Position, rb.Transform.Rotation);
         var wheelsOf = rb.wheels;
@@ -118,8 +120,9 @@ public sealed partial class PhysicsSystem
 
             var spring = wc.SuspensionSpring;
             var r = contact - com;
-            var vp = v + Vector3.Cross(w, r) - groundVelocity;
-            float compressionRate = -Vector3.Dot(vp, up);
+            // The damper sees how the body moved, not the gravity this step has yet to apply.
+            var moved = rb.preStepVelocity + Vector3.Cross(rb.preStepAngularVelocity, r) - groundVelocity;
+            float compressionRate = dynamic ? -Vector3.Dot(moved, up) : -Vector3.Dot(v + Vector3.Cross(w, r) - groundVelocity, up);
             float springForce = spring.Spring * (Math.Clamp(compression, 0f, travelMax) - spring.TargetPosition * travelMax) + spring.Damper * compressionRate;
             springForce = MathF.Max(0f, springForce);
             wc.springForce = springForce;
@@ -161,7 +164,7 @@ public sealed partial class PhysicsSystem
 
         if (dynamic)
         {
-            body.Velocity = (v - gravityStep).J();
+            body.Velocity = v.J();
             body.AngularVelocity = w.J();
         }
     }
@@ -220,36 +223,55 @@ public sealed partial class PhysicsSystem
                 float capL = load * dt * GripShare(wc.ForwardFriction, wc.hit.ForwardSlip, surface);
                 float capS = load * dt * GripShare(wc.SidewaysFriction, wc.hit.SidewaysSlip, surface);
 
-                // Brake: hold the wheel's spin towards zero within the brake's torque.
-                float brake = Math.Clamp(wc.brakeImpulse - wc.angularVelocity * inertia, -brakeCap, brakeCap);
-                wc.angularVelocity += (brake - wc.brakeImpulse) / inertia;
-                wc.brakeImpulse = brake;
-
-                // Tyre: match the tread to the ground along the wheel, stop sliding across it, within the friction ellipse.
                 var rApp = wc.contact + wc.up * wc.ForceAppPointDistance - com;
                 var vp = v + Vector3.Cross(w, rApp) - wc.groundVelocity;
-                float slipSpeed = wc.angularVelocity * radius - Vector3.Dot(vp, wc.forward);
-                float kl = radius * radius / inertia + InverseMassAlong(invM, invI, rApp, wc.forward);
+                float vl = Vector3.Dot(vp, wc.forward);
+                float kf = InverseMassAlong(invM, invI, rApp, wc.forward);
                 float ks = InverseMassAlong(invM, invI, rApp, wc.side);
-                float nextL = wc.longImpulse + slipSpeed / kl;
                 float nextS = ks > 0f ? wc.latImpulse - Vector3.Dot(vp, wc.side) / ks : wc.latImpulse;
-                if (capL <= 0f) nextL = 0f;
-                if (capS <= 0f) nextS = 0f;
-                float q = (capL > 0f ? nextL * nextL / (capL * capL) : 0f) + (capS > 0f ? nextS * nextS / (capS * capS) : 0f);
-                if (q > 1f)
+
+                // First try the wheel held still by its brake: the tread stops the ground passing under it.
+                // A light wheel between brake and road would otherwise pass the brake on only a little per pass.
+                float nextL = kf > 0f ? wc.longImpulse - vl / kf : wc.longImpulse;
+                ClampToEllipse(ref nextL, ref nextS, capL, capS);
+                float brake = wc.brakeImpulse - wc.angularVelocity * inertia + (nextL - wc.longImpulse) * radius;
+                float omega;
+                if (MathF.Abs(brake) <= brakeCap)
                 {
-                    float s = 1f / MathF.Sqrt(q);
-                    nextL *= s;
-                    nextS *= s;
+                    omega = 0f;
+                }
+                else
+                {
+                    // The brake slips: it gives what it has and the wheel turns.
+                    brake = Math.Clamp(brake, -brakeCap, brakeCap);
+                    float db = brake - wc.brakeImpulse;
+                    float kl = radius * radius / inertia + kf;
+                    nextL = wc.longImpulse + (wc.angularVelocity * radius - vl + db * radius / inertia) / kl;
+                    nextS = ks > 0f ? wc.latImpulse - Vector3.Dot(vp, wc.side) / ks : wc.latImpulse;
+                    ClampToEllipse(ref nextL, ref nextS, capL, capS);
+                    omega = wc.angularVelocity + (db - (nextL - wc.longImpulse) * radius) / inertia;
                 }
                 float dl = nextL - wc.longImpulse;
                 float ds = nextS - wc.latImpulse;
                 wc.longImpulse = nextL;
                 wc.latImpulse = nextS;
-                wc.angularVelocity -= dl * radius / inertia;
+                wc.brakeImpulse = brake;
+                wc.angularVelocity = omega;
                 ApplyImpulse(ref v, ref w, invM, invI, rApp, wc.forward * dl + wc.side * ds);
             }
         }
+    }
+
+    /// <summary>Keeps the pair of tyre impulses inside the friction ellipse.</summary>
+    static void ClampToEllipse(ref float along, ref float across, float capAlong, float capAcross)
+    {
+        if (capAlong <= 0f) along = 0f;
+        if (capAcross <= 0f) across = 0f;
+        float q = (capAlong > 0f ? along * along / (capAlong * capAlong) : 0f) + (capAcross > 0f ? across * across / (capAcross * capAcross) : 0f);
+        if (q <= 1f) return;
+        float s = 1f / MathF.Sqrt(q);
+        along *= s;
+        across *= s;
     }
 
     static void SpinFree(WheelCollider wc, float inertia, float dt)

@@ -76,10 +76,21 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>Acceleration of every dynamic body that uses gravity, m/s².</summary>
     public Vector3 Gravity
     {
         get => World.Gravity.N();
         set => World.Gravity = value.J();
+    }
+
+    /// <summary>
+    /// Bodies on wheels take their gravity once per step with the other forces, so the wheel solver and the
+    /// integrator see the same velocity through every substep (else a parked car creeps). Others fall with
+    /// Jitter's own gravity, which lets them settle and sleep.
+    /// </summary>
+    internal static void UpdateGravityMode(Rigidbody rb)
+    {
+        if (rb.body is not null) rb.body.AffectedByGravity = rb.UseGravity && rb.wheels.Count == 0;
     }
 
     /// <summary>Solver substeps per fixed step: more keeps joints and stacks stiffer at a cost.</summary>

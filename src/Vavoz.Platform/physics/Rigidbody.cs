@@ -64,7 +64,7 @@ public sealed partial class Rigidbody : Component
     public bool UseGravity
     {
         get => useGravity;
-        set { useGravity = value; if (body is not null) body.AffectedByGravity = value; }
+        set { useGravity = value; PhysicsSystem.UpdateGravityMode(this); }
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Vavoz.Platform.Render;
 
@@ -12,7 +13,7 @@ public sealed class FramePlanner
 {
     readonly FramePlan plan = new();
     readonly List<Camera> order = new(8);
-    static readonly OpaqueOrder opaqueOrder = new();
+    static long[] sortKeys = new long[1024];
     static readonly BackToFront backToFront = new();
     static readonly CameraOrder cameraOrder = new();
 
@@ -88,8 +89,19 @@ public sealed class FramePlanner
             float dist = Vector3.DistanceSquared(eye, b.Center);
             AddItems(r, dist, cp.Opaque, cp.Transparent);
         }
-        cp.Opaque.Sort(opaqueOrder);
+        SortOpaque(cp.Opaque);
         cp.Transparent.Sort(backToFront);
+    }
+
+    /// <summary>Sorts by the precomputed key through a key array, so the large items are not copied for every comparison.</summary>
+    static void SortOpaque(List<DrawItem> items)
+    {
+        int n = items.Count;
+        if (n < 2) return;
+        if (sortKeys.Length < n) sortKeys = new long[Math.Max(n, sortKeys.Length * 2)];
+        var span = CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < n; i++) sortKeys[i] = span[i].SortKey;
+        sortKeys.AsSpan(0, n).Sort(span);
     }
 
     /// <summary>The items a capture from this probe draws (its mask and far clip).</summary>
@@ -105,7 +117,7 @@ public sealed class FramePlanner
             if (r is LineRenderer || !probe.WouldDraw(r)) continue;
             AddItems(r, Vector3.DistanceSquared(eye, r.Bounds.Center), opaque, transparent);
         }
-        opaque.Sort(opaqueOrder);
+        SortOpaque(opaque);
         transparent.Sort(backToFront);
     }
 
@@ -117,8 +129,7 @@ public sealed class FramePlanner
             transparent.Add(new DrawItem { Renderer = r, Material = m, Distance = dist, World = Matrix4x4.Identity });
             return;
         }
-        if (r is not MeshRenderer mr) return;
-        var mesh = mr.DrawnMesh;
+        var mesh = r.MeshToDraw;
         if (mesh is null || mesh.VertexCount == 0) return;
         var world = r.Transform.LocalToWorld;
         var mats = r.SharedMaterials;
@@ -144,8 +155,8 @@ public sealed class FramePlanner
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r is not MeshRenderer mr || !r.IsActiveAndEnabled || r.ShadowCastingMode == ShadowCastingMode.Off) continue;
-            var mesh = mr.DrawnMesh;
+            if (!r.IsActiveAndEnabled || r.ShadowCastingMode == ShadowCastingMode.Off) continue;
+            var mesh = r.MeshToDraw;
             if (mesh is null || mesh.VertexCount == 0) continue;
             var b = r.Bounds;
             var closest = Vector3.Clamp(eye, b.Min, b.Max);
@@ -160,11 +171,6 @@ public sealed class FramePlanner
                 list.Add(new DrawItem { Renderer = r, Mesh = mesh, SubMesh = s, Material = mat, World = world });
             }
         }
-    }
-
-    sealed class OpaqueOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => a.SortKey.CompareTo(b.SortKey);
     }
 
     sealed class BackToFront : IComparer<DrawItem>

@@ -54,6 +54,13 @@ public abstract class Renderer : Component
     /// <summary>Draw order among transparent objects of equal queue; higher draws later.</summary>
     public int SortingOrder;
 
+    /// <summary>
+    /// The mesh the renderer draws with its object's transform, or null. A renderer that builds its own mesh (particles,
+    /// decals) overrides it and is drawn like a mesh renderer.
+    /// </summary>
+    public virtual Mesh? MeshToDraw => null;
+
+    // A subclass that overrides these calls them, or the renderer is never drawn.
     protected override void OnEnable() => RenderWorld.Current.Add(this);
     protected override void OnDisable() => RenderWorld.Current.Remove(this);
 
@@ -69,6 +76,8 @@ public sealed class MeshRenderer : Renderer
     [NonCopied] int boundsTransformVersion = -1;
     [NonCopied] Bounds boundsLocal;
     [NonCopied] Bounds worldBounds;
+
+    public override Mesh? MeshToDraw => DrawnMesh;
 
     /// <summary>The mesh this renderer draws (its filter's), or null.</summary>
     public Mesh? DrawnMesh

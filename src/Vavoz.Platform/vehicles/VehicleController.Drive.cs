@@ -92,7 +92,7 @@ public partial class VehicleController
             bool grounded = c.GetGroundHit(out var hit);
             float grip = grounded ? hit.PeakGrip * hit.Force * r : 0f;
 
-            float motor = w.Drive && driven > 0 ? drive / driven * r : 0f;
+            float motor = w.Drive && driven > 0 ? drive / driven * r * WheelSpeedFactor(c, r) : 0f;
             if (TractionControl && motor != 0f) motor = Math.Clamp(motor, -grip, grip);
 
             float brake = w.Brake && braked > 0 ? brakeInput * MaximumBrakeForce / braked * r : 0f;
@@ -122,6 +122,15 @@ public partial class VehicleController
             return Math.Clamp((vmax + speed) / MathF.Max(1f, 0.03f * vmax), 0f, 1f);
         }
         return 0f;
+    }
+
+    /// <summary>Like a rev limiter: a driven wheel spinning past the top speed of its direction gets no more torque.</summary>
+    float WheelSpeedFactor(WheelCollider c, float r)
+    {
+        float tread = c.AngularVelocity * r;
+        float vmax = (throttleInput >= 0f ? MaximumSpeedForward : MaximumSpeedReverse) / 3.6f;
+        float over = throttleInput >= 0f ? tread - vmax : -tread - vmax;
+        return Math.Clamp(1f - over / MathF.Max(1f, 0.03f * vmax), 0f, 1f);
     }
 
     void ReleaseWheels()

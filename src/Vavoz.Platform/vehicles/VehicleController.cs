@@ -58,9 +58,9 @@ public partial class VehicleController : Component
     public float HandbrakeInput { get => handbrakeInput; set => handbrakeInput = Clamp(value, 0f, 1f); }
 
     /// <summary>Forward speed in metres per second; negative when rolling backwards.</summary>
-    public float Speed => speed;
+    public float Speed => Rigidbody is { } rb && !paused ? Vector3.Dot(rb.Velocity, Transform.Forward) : speed;
     /// <summary>Forward speed in km/h; negative when rolling backwards.</summary>
-    public float SpeedKmh => speed * 3.6f;
+    public float SpeedKmh => Speed * 3.6f;
     /// <summary>Degrees; the steering after its speed limit, before per-wheel factors and correction.</summary>
     public float CurrentSteeringAngle => currentSteeringAngle;
 
@@ -81,6 +81,7 @@ public partial class VehicleController : Component
                 pausedWasKinematic = rb.IsKinematic;
                 pausedVelocity = rb.Velocity;
                 pausedAngularVelocity = rb.AngularVelocity;
+                speed = Vector3.Dot(pausedVelocity, Transform.Forward);
                 rb.IsKinematic = true;
                 ReleaseWheels();
             }

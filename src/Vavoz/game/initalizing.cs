@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Vavoz.Platform.Audio;
 using Vavoz.Platform.Core;
+using Vavoz.Platform.Physics;
 using Vavoz.Platform.Render;
 
 namespace Vavoz.Game;
@@ -37,6 +38,9 @@ public sealed partial class initalizing : Component
     public Color Light_on = new(1f, 0.85f, 0.4f);
     public GameObject? splashscreen;
     public GameObject? loadingscreen;
+    public PhysicsMaterial? grass_pm;
+    public PhysicsMaterial? mud_pm;
+    public PhysicsMaterial? sand_pm;
     public Material? treemat;
     public GameObject[] tree_obj = [];
     public Shader? watershader;

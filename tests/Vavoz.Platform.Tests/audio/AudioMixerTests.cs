@@ -118,3 +118,38 @@ public class AudioMixerTests : EngineTest
         Assert.False(s.IsPlaying);
     }
 }
+
+public class AudioSystemTests : EngineTest
+{
+    sealed class FakeDevice : IAudioOutput
+    {
+        public int Wanted;
+        public readonly List<float[]> Buffers = new();
+        public bool Disposed;
+        public int SampleRate => 1000;
+        public int FramesWanted { get { int w = Wanted; Wanted = Math.Max(0, Wanted - 100); return w > 0 ? 100 : 0; } }
+        public void Submit(ReadOnlySpan<float> stereo) => Buffers.Add(stereo.ToArray());
+        public void Dispose() => Disposed = true;
+    }
+
+    [Fact]
+    public void Every_buffer_the_device_asks_for_is_mixed_and_the_device_closes_with_the_engine()
+    {
+        var device = new FakeDevice();
+        Engine.AddSystem(new AudioSystem(device));
+        var s = new GameObject("src").AddComponent<AudioSource>();
+        s.Clip = new AudioClip("tone", Enumerable.Repeat(0.25f, 10_000).ToArray(), 1000);
+        s.Loop = true;
+        s.Play();
+        device.Wanted = 200;
+        Step();
+        Assert.Equal(2, device.Buffers.Count);
+        Assert.All(device.Buffers, b => Assert.Equal(200, b.Length));
+        Assert.Equal(0.25f, device.Buffers[1][^1], 4);
+        Assert.Equal(0.2f, s.Time, 3);
+        Step();
+        Assert.Equal(2, device.Buffers.Count);
+        Engine.Dispose();
+        Assert.True(device.Disposed);
+    }
+}

@@ -79,3 +79,19 @@ public class GuiTests : UiTestBase
         public void Poll(InputState state) => state.TypedText = "x";
     }
 }
+
+public class GuiWithoutCanvasTests : Vavoz.Platform.Tests.Core.EngineTest
+{
+    sealed class Hello : GuiBehaviour
+    {
+        protected override void OnGui() => Gui.Label(new Rect(0, 0, 100, 20), "hello");
+    }
+
+    [Fact]
+    public void Windows_run_in_a_scene_without_a_canvas()
+    {
+        new GameObject("dbg").AddComponent<Hello>();
+        Step();
+        Assert.Contains(Gui.Commands, c => c.Text == "hello");
+    }
+}

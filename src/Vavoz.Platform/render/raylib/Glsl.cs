@@ -205,11 +205,15 @@ internal static class Glsl
         void main() { finalColor = vec4(1.0); }
         """;
 
+    /// <summary>Sky gradient and sun glow; the view rays of the four screen corners are blended per pixel.</summary>
     public const string SkyFragment = """
         #version 330
         in vec2 fragTexCoord;
         out vec4 finalColor;
-        uniform mat4 uInvViewProj;
+        uniform vec3 uRayTopLeft;
+        uniform vec3 uRayTopRight;
+        uniform vec3 uRayBottomLeft;
+        uniform vec3 uRayBottomRight;
         uniform vec3 uSkyTop;
         uniform vec3 uSkyHorizon;
         uniform vec3 uGround;
@@ -218,14 +222,15 @@ internal static class Glsl
         uniform float uFogOn;
         uniform vec4 uFogColor;
         void main() {
-            vec2 ndc = vec2(fragTexCoord.x * 2.0 - 1.0, 1.0 - fragTexCoord.y * 2.0);
-            vec4 a = uInvViewProj * vec4(ndc, -1.0, 1.0);
-            vec4 b = uInvViewProj * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(b.xyz / b.w - a.xyz / a.w);
+            vec3 top = mix(uRayTopLeft, uRayTopRight, fragTexCoord.x);
+            vec3 bottom = mix(uRayBottomLeft, uRayBottomRight, fragTexCoord.x);
+            vec3 dir = normalize(mix(top, bottom, fragTexCoord.y));
             float y = dir.y;
-            vec3 c = y >= 0.0 ? mix(uSkyHorizon, uSkyTop, pow(clamp(y, 0.0, 1.0), 0.6)) : mix(uSkyHorizon, uGround, clamp(-y * 4.0, 0.0, 1.0));
+            vec3 c = y >= 0.0 ? mix(uSkyHorizon, uSkyTop, sqrt(clamp(y, 0.0, 1.0))) : mix(uSkyHorizon, uGround, clamp(-y * 4.0, 0.0, 1.0));
             float sun = max(dot(dir, -uSunDir), 0.0);
-            c += uSunColor * (pow(sun, 900.0) * 4.0 + pow(sun, 12.0) * 0.12);
+            float s2 = sun * sun; float s4 = s2 * s2; float s8 = s4 * s4; float s16 = s8 * s8;
+            float s256 = s16 * s16; s256 *= s256; s256 *= s256;
+            c += uSunColor * (s256 * s256 * 3.0 + s8 * s4 * 0.12);
             if (uFogOn > 0.5) c = mix(c, uFogColor.rgb, clamp(1.0 - abs(y) * 3.0, 0.0, 1.0));
             finalColor = vec4(c, 1.0);
         }

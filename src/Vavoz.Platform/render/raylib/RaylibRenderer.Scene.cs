@@ -20,6 +20,7 @@ public sealed unsafe partial class RaylibRenderer
         bool partial = vx != 0 || vy != 0 || vw != tw || vh != th;
         RL.Raylib.BeginTextureMode(target);
         RL.Rlgl.Viewport(vx, vy, vw, vh);
+        if (partial && clear) RL.Raylib.ClearBackground(RL.Color.Black);
         if (partial)
         {
             // Clearing ignores the viewport; the scissor keeps it inside this camera's part of the target.
@@ -55,9 +56,12 @@ public sealed unsafe partial class RaylibRenderer
 
     void DrawSky(in SceneView v)
     {
-        var vpm = Raylib_cs.Raymath.MatrixMultiply(v.View, v.Projection);
-        var inv = Raylib_cs.Raymath.MatrixInvert(vpm);
-        RL.Raylib.SetShaderValueMatrix(skyShader, skyInvViewProj, inv);
+        // raylib matrices are column-vector ones: transposed they work with System.Numerics row vectors.
+        var inv = Matrix4x4.Transpose(RL.Raymath.MatrixInvert(RL.Raymath.MatrixMultiply(v.View, v.Projection)));
+        SetRay(skyRayTL, inv, -1, 1);
+        SetRay(skyRayTR, inv, 1, 1);
+        SetRay(skyRayBL, inv, -1, -1);
+        SetRay(skyRayBR, inv, 1, -1);
         SetVec3(skyShader, skyTop, RenderSettings.SkyTopColor);
         SetVec3(skyShader, skyHorizon, RenderSettings.SkyHorizonColor);
         SetVec3(skyShader, skyGround, RenderSettings.GroundColor);
@@ -72,6 +76,14 @@ public sealed unsafe partial class RaylibRenderer
         var white = textures.White;
         RL.Raylib.DrawTexturePro(white, new RL.Rectangle(0, 0, 1, 1), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0, RL.Color.White);
         RL.Raylib.EndShaderMode();
+    }
+
+    void SetRay(int loc, Matrix4x4 invViewProj, float x, float y)
+    {
+        var a = Vector4.Transform(new Vector4(x, y, -1, 1), invViewProj);
+        var b = Vector4.Transform(new Vector4(x, y, 1, 1), invViewProj);
+        var dir = new Vector3(b.X, b.Y, b.Z) / b.W - new Vector3(a.X, a.Y, a.Z) / a.W;
+        RL.Raylib.SetShaderValue(skyShader, loc, dir, RL.ShaderUniformDataType.Vec3);
     }
 
     static void SetVec3(RL.Shader s, int loc, Color c) =>
@@ -107,7 +119,9 @@ public sealed unsafe partial class RaylibRenderer
         if (transparent.Count > 0)
         {
             RL.Rlgl.DisableDepthMask();
-            RL.Raylib.BeginBlendMode(RL.BlendMode.Alpha);
+            // Colour blends by alpha; the target's own alpha only grows, so it stays opaque where the scene is.
+            RL.Rlgl.SetBlendFactorsSeparate(RL.Rlgl.SRC_ALPHA, RL.Rlgl.ONE_MINUS_SRC_ALPHA, RL.Rlgl.ONE, RL.Rlgl.ONE_MINUS_SRC_ALPHA, RL.Rlgl.FUNC_ADD, RL.Rlgl.FUNC_ADD);
+            RL.Raylib.BeginBlendMode(RL.BlendMode.CustomSeparate);
             for (int i = 0; i < transparent.Count; i++)
             {
                 var item = transparent[i];

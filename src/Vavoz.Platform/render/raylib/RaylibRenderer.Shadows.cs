@@ -52,11 +52,19 @@ public sealed unsafe partial class RaylibRenderer
         RL.Rlgl.SetMatrixProjection(proj);
         RL.Rlgl.SetMatrixModelView(view);
         RL.Rlgl.EnableDepthTest();
-        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.EnableBackfaceCulling();
+        bool culling = true;
         var casters = plan.ShadowCasters;
         for (int i = 0; i < casters.Count; i++)
         {
             var item = casters[i];
+            // Two-sided casters also shadow from their back faces.
+            bool twoSided = item.Renderer.ShadowCastingMode == ShadowCastingMode.TwoSided;
+            if (twoSided == culling)
+            {
+                culling = !twoSided;
+                if (culling) RL.Rlgl.EnableBackfaceCulling(); else RL.Rlgl.DisableBackfaceCulling();
+            }
             var pieces = meshes.Get(item.Mesh!, item.SubMesh, frame);
             var world = Matrix4x4.Transpose(item.World);
             for (int k = 0; k < pieces.Length; k++)

@@ -21,7 +21,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
     readonly UiDrawList uiList = new();
     RL.Shader depthShader, skyShader, fxaaShader;
     RL.Material depthMaterial;
-    int skyInvViewProj, skyTop, skyHorizon, skyGround, skySunDir, skySunColor, skyFogOn, skyFogColor, fxaaTexel;
+    int skyRayTL, skyRayTR, skyRayBL, skyRayBR, skyTop, skyHorizon, skyGround, skySunDir, skySunColor, skyFogOn, skyFogColor, fxaaTexel;
     RL.RenderTexture2D sceneTarget, frameTarget;
     int frame;
     bool initialised, stopped;
@@ -44,7 +44,10 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         depthMaterial = RL.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
         skyShader = RL.Raylib.LoadShaderFromMemory(null, Glsl.SkyFragment);
-        skyInvViewProj = RL.Raylib.GetShaderLocation(skyShader, "uInvViewProj");
+        skyRayTL = RL.Raylib.GetShaderLocation(skyShader, "uRayTopLeft");
+        skyRayTR = RL.Raylib.GetShaderLocation(skyShader, "uRayTopRight");
+        skyRayBL = RL.Raylib.GetShaderLocation(skyShader, "uRayBottomLeft");
+        skyRayBR = RL.Raylib.GetShaderLocation(skyShader, "uRayBottomRight");
         skyTop = RL.Raylib.GetShaderLocation(skyShader, "uSkyTop");
         skyHorizon = RL.Raylib.GetShaderLocation(skyShader, "uSkyHorizon");
         skyGround = RL.Raylib.GetShaderLocation(skyShader, "uGround");
@@ -70,11 +73,14 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
         Screen.SetSize(w, h);
         var scaled = RenderPipeline.Settings.ScaledSize(w, h);
-        EnsureTarget(ref sceneTarget, scaled.Width, scaled.Height);
         EnsureTarget(ref frameTarget, w, h);
         LastDrawCalls = 0;
 
         var plan = planner.Plan();
+        // At full scale with nothing to do between the 3D view and the interface, draw straight into the frame.
+        bool direct = scaled.Width == w && scaled.Height == h && !NeedsSceneTarget(plan);
+        if (direct) FreeTarget(ref sceneTarget); else EnsureTarget(ref sceneTarget, scaled.Width, scaled.Height);
+        var screenTarget = direct ? frameTarget : sceneTarget;
         for (int i = 0; i < plan.Probes.Count; i++) CaptureProbe(plan.Probes[i]);
         PrepareShadows(plan);
 
@@ -92,17 +98,17 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
             }
             else
             {
-                DrawCamera(cp, sceneTarget, scaled.Width, scaled.Height, !sceneCleared);
+                DrawCamera(cp, screenTarget, scaled.Width, scaled.Height, !sceneCleared);
                 sceneCleared = true;
-                RunPasses(cam, scaled);
+                if (!direct) RunPasses(cam, scaled);
                 screenCamera = cam;
             }
             cam.RenderCount++;
         }
 
         RL.Raylib.BeginTextureMode(frameTarget);
-        RL.Raylib.ClearBackground(RL.Color.Black);
-        if (sceneCleared) Present(sceneTarget, scaled, w, h, screenCamera?.Antialiasing == AntialiasingMode.Fxaa);
+        if (!direct || !sceneCleared) RL.Raylib.ClearBackground(RL.Color.Black);
+        if (sceneCleared && !direct) Present(sceneTarget, scaled, w, h, screenCamera?.Antialiasing == AntialiasingMode.Fxaa);
         uiList.Build();
         ui.Draw(uiList, frame);
         ui.DrawGui(Gui.Commands);
@@ -110,7 +116,11 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
 
         RL.Raylib.BeginDrawing();
         RL.Raylib.ClearBackground(RL.Color.Black);
+        // Copied as it is: the picture on screen is the picture a capture reads.
+        RL.Rlgl.DisableColorBlend();
         RL.Raylib.DrawTextureRec(frameTarget.Texture, new RL.Rectangle(0, 0, w, -h), System.Numerics.Vector2.Zero, RL.Color.White);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
         RL.Raylib.EndDrawing();
 
         if (frame % 300 == 0)
@@ -118,6 +128,26 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
             meshes.Trim(frame, 600);
             textures.Trim(frame, 600);
         }
+    }
+
+    /// <summary>Whether a screen camera uses FXAA or post-processing passes this frame.</summary>
+    bool NeedsSceneTarget(FramePlan plan)
+    {
+        for (int i = 0; i < plan.CameraCount; i++)
+        {
+            var cam = plan[i].Camera;
+            if (cam.TargetTexture is not null) continue;
+            if (cam.Antialiasing == AntialiasingMode.Fxaa) return true;
+            RenderPipeline.CollectPasses(cam, passQueue);
+            if (passQueue.Passes.Count > 0) return true;
+        }
+        return false;
+    }
+
+    static void FreeTarget(ref RL.RenderTexture2D target)
+    {
+        if (target.Id != 0) RL.Raylib.UnloadRenderTexture(target);
+        target = default;
     }
 
     static void EnsureTarget(ref RL.RenderTexture2D target, int w, int h)
@@ -137,7 +167,11 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
             RL.Raylib.SetShaderValue(fxaaShader, fxaaTexel, new System.Numerics.Vector2(1f / size.Width, 1f / size.Height), RL.ShaderUniformDataType.Vec2);
             RL.Raylib.BeginShaderMode(fxaaShader);
         }
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableColorBlend();
         RL.Raylib.DrawTexturePro(scene.Texture, new RL.Rectangle(0, 0, size.Width, -size.Height), new RL.Rectangle(0, 0, w, h), System.Numerics.Vector2.Zero, 0, RL.Color.White);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
         if (fxaa) RL.Raylib.EndShaderMode();
     }
 

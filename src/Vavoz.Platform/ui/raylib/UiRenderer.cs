@@ -114,7 +114,7 @@ internal sealed unsafe class UiRenderer : IDisposable
         var src = c.Source;
         // Render targets are stored bottom row first.
         var source = c.Texture is RenderTexture
-            ? new RL.Rectangle(src.X, tex.Height - src.Y, src.Width, -src.Height)
+            ? new RL.Rectangle(src.X, tex.Height - (src.Y + src.Height), src.Width, -src.Height)
             : new RL.Rectangle(src.X, src.Y, src.Width, src.Height);
         var r = c.Rect;
         var dest = new RL.Rectangle(c.Pivot.X, c.Pivot.Y, r.Width, r.Height);

@@ -32,7 +32,8 @@ public static class CityScene
         var pavement = Lit("pavement", new Color(0.62f, 0.61f, 0.58f), ProceduralTextures.Grain(64, new Color(0.8f, 0.8f, 0.78f), 0.08f, 5, "pavement"));
         var grass = Lit("grass", Color.White, ProceduralTextures.Grain(64, new Color(0.28f, 0.45f, 0.2f), 0.2f, 9, "grass"));
 
-        Solid("Asphalt", ground.Transform, MeshPrimitives.Plane(extent + 400, extent + 400, 1, 1), asphalt, new Vector3(extent / 2 - StreetWidth / 2, 0, extent / 2 - StreetWidth / 2));
+        Solid("Asphalt", ground.Transform, MeshPrimitives.Plane(extent + 400, extent + 400, 1, 1), asphalt, new Vector3(extent / 2 - StreetWidth / 2, 0, extent / 2 - StreetWidth / 2))
+            .Ground(new Vector3(extent + 400, 0, extent + 400));
 
         // Streets with markings run between the blocks both ways.
         for (int i = 0; i <= Blocks; i++)
@@ -65,7 +66,7 @@ public static class CityScene
             {
                 var centre = new Vector3(bx * Pitch + Pitch / 2, 0, bz * Pitch + Pitch / 2);
                 var block = Group($"Block_{bx}_{bz}", row.Transform, centre);
-                Solid("Pavement", block.Transform, MeshPrimitives.Box(new Vector3(BlockSize, 0.2f, BlockSize)), pavement, new Vector3(0, 0.1f, 0));
+                Solid("Pavement", block.Transform, MeshPrimitives.Box(new Vector3(BlockSize, 0.2f, BlockSize)), pavement, new Vector3(0, 0.1f, 0)).Blocking();
                 if ((bx + bz) % 4 == 3)
                 {
                     Solid("Park", block.Transform, MeshPrimitives.Box(new Vector3(BlockSize - 6, 0.25f, BlockSize - 6)), grass, new Vector3(0, 0.12f, 0));
@@ -80,6 +81,7 @@ public static class CityScene
                     float w = BlockSize / 2 - 6f;
                     var b = Solid($"Building_{q}", block.Transform, MeshPrimitives.Box(new Vector3(w, h, w)), wallMats[rng.Next(wallMats.Length)], new Vector3(ox, h / 2 + 0.2f, oz));
                     b.Layer = Layers.NameToLayer("reflection");
+                    b.Blocking();
                     for (float y = 4f; y < h - 2f; y += 4f)
                         Solid("Windows", b.Transform, MeshPrimitives.Box(new Vector3(w + 0.1f, 1.4f, w + 0.1f)), windowMat, new Vector3(0, y - h / 2, 0));
                 }
@@ -92,7 +94,7 @@ public static class CityScene
             for (int j = 0; j <= Blocks; j++)
             {
                 var pos = new Vector3(i * Pitch + StreetWidth / 2 + 1, 0, j * Pitch + StreetWidth / 2 + 1);
-                var pole = Solid("Pole", lamps.Transform, MeshPrimitives.Cylinder(0.12f, 6f, 8), poleMat, pos + new Vector3(0, 3, 0));
+                var pole = Solid("Pole", lamps.Transform, MeshPrimitives.Cylinder(0.12f, 6f, 8), poleMat, pos + new Vector3(0, 3, 0)).Blocking();
                 Solid("Lamp", pole.Transform, MeshPrimitives.Box(new Vector3(0.6f, 0.2f, 0.6f)), lampMat, new Vector3(0, 3f, 0));
             }
 

@@ -19,11 +19,11 @@ public static class GarageRoom
         var trim = Emissive("garage-strip", new Color(0.9f, 0.95f, 1f), new Color(2.2f, 2.4f, 2.6f));
 
         const float w = 24f, d = 24f, h = 7f;
-        Solid("Floor", room.Transform, MeshPrimitives.Box(new Vector3(w, 0.2f, d)), floor, new Vector3(0, -0.1f, 0));
+        Solid("Floor", room.Transform, MeshPrimitives.Box(new Vector3(w, 0.2f, d)), floor, new Vector3(0, -0.1f, 0)).Blocking();
         // Open towards +Z, where a vehicle faces: the way out onto the test ground.
-        Solid("BackWall", room.Transform, MeshPrimitives.Box(new Vector3(w, h, 0.3f)), wall, new Vector3(0, h / 2, -d / 2));
-        Solid("LeftWall", room.Transform, MeshPrimitives.Box(new Vector3(0.3f, h, d)), wall, new Vector3(-w / 2, h / 2, 0));
-        Solid("RightWall", room.Transform, MeshPrimitives.Box(new Vector3(0.3f, h, d)), wall, new Vector3(w / 2, h / 2, 0));
+        Solid("BackWall", room.Transform, MeshPrimitives.Box(new Vector3(w, h, 0.3f)), wall, new Vector3(0, h / 2, -d / 2)).Blocking();
+        Solid("LeftWall", room.Transform, MeshPrimitives.Box(new Vector3(0.3f, h, d)), wall, new Vector3(-w / 2, h / 2, 0)).Blocking();
+        Solid("RightWall", room.Transform, MeshPrimitives.Box(new Vector3(0.3f, h, d)), wall, new Vector3(w / 2, h / 2, 0)).Blocking();
         Solid("Ceiling", room.Transform, MeshPrimitives.Box(new Vector3(w, 0.2f, d)), wall, new Vector3(0, h, 0));
         for (int i = -1; i <= 1; i++)
             Solid("LightStrip" + (i + 1), room.Transform, MeshPrimitives.Box(new Vector3(0.4f, 0.08f, 14f)), trim, new Vector3(i * 5f, h - 0.15f, 0));

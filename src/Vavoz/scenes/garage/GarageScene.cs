@@ -56,6 +56,10 @@ public static class GarageScene
         init.unlitshader = Shader.Find(BuiltinShaders.Unlit);
         init.flipboxshader = Shader.Find(BuiltinShaders.FlipBox);
         init.watershader = Shader.Find(BuiltinShaders.Water);
+        // Off-road surfaces of map mods: less grip and more rolling drag than asphalt.
+        init.grass_pm = new Platform.Physics.PhysicsMaterial("grass") { DynamicFriction = 0.42f, StaticFriction = 0.5f, RollingResistance = 0.02f };
+        init.mud_pm = new Platform.Physics.PhysicsMaterial("mud") { DynamicFriction = 0.3f, StaticFriction = 0.35f, RollingResistance = 0.08f };
+        init.sand_pm = new Platform.Physics.PhysicsMaterial("sand") { DynamicFriction = 0.38f, StaticFriction = 0.45f, RollingResistance = 0.12f };
         init.minimapcam = MinimapRig(driving);
         init.largemap = LargeMapCamera();
         init.VCC = vehicleCamera;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vavoz.Platform.Core;
+using Vavoz.Platform.Physics;
 using Vavoz.Platform.Render;
 
 namespace Vavoz.Scenes.Kit;
@@ -21,6 +22,33 @@ public static class SceneKit
         if (eulerDegrees is { } e) go.Transform.LocalEulerAngles = e;
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
         go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return go;
+    }
+
+    /// <summary>A static box collider fitted to the object's mesh (walls, buildings, kerbs).</summary>
+    public static GameObject Blocking(this GameObject go, PhysicsMaterial? material = null)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.Material = material;
+        return go;
+    }
+
+    /// <summary>A static collider for a flat plane: a slab under its surface, so fast wheels cannot tunnel through.</summary>
+    public static GameObject Ground(this GameObject go, Vector3 size, PhysicsMaterial? material = null, float thickness = 2f)
+    {
+        var box = go.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0, -thickness / 2, 0);
+        box.Size = new Vector3(size.X, thickness, size.Z);
+        box.Material = material;
+        return go;
+    }
+
+    /// <summary>A static triangle-mesh collider from the object's own mesh (ramps, slopes, terrain).</summary>
+    public static GameObject Shaped(this GameObject go, PhysicsMaterial? material = null)
+    {
+        var mc = go.AddComponent<MeshCollider>();
+        mc.SharedMesh = go.GetComponent<MeshFilter>()?.SharedMesh;
+        mc.Material = material;
         return go;
     }
 

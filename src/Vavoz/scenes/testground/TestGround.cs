@@ -31,7 +31,7 @@ public static class TestGroundBuilder
         var slopeMat = Lit("testground-slope", new Color(0.45f, 0.47f, 0.52f));
 
         // Slightly below the garage floor so the garage stays on top where they overlap.
-        var ground = Solid("Ground", root.Transform, MeshPrimitives.Plane(Size, Size, 8, 1), concrete, new Vector3(0, -0.02f, 0));
+        var ground = Solid("Ground", root.Transform, MeshPrimitives.Plane(Size, Size, 8, 1), concrete, new Vector3(0, -0.02f, 0)).Ground(new Vector3(Size, 0, Size));
 
         // Straight: runs from the garage door to the north.
         var straight = Solid("Straight", root.Transform, MeshPrimitives.Plane(14f, StraightLength, 1, 1), asphalt, new Vector3(0, 0.005f, 20 + StraightLength / 2));
@@ -48,14 +48,14 @@ public static class TestGroundBuilder
 
         // 10% slope, 60 m long with a plateau, west of the garage: rises along +Z.
         float slopeLength = 60f;
-        var slope = Solid("Slope", root.Transform, MeshPrimitives.Ramp(12f, slopeLength, slopeLength * SlopeGrade), slopeMat, new Vector3(-90, 0, 40));
-        Solid("Plateau", slope.Transform, MeshPrimitives.Box(new Vector3(12f, slopeLength * SlopeGrade, 20f)), slopeMat, new Vector3(0, slopeLength * SlopeGrade / 2, slopeLength / 2 + 10f));
+        var slope = Solid("Slope", root.Transform, MeshPrimitives.Ramp(12f, slopeLength, slopeLength * SlopeGrade), slopeMat, new Vector3(-90, 0, 40)).Shaped();
+        Solid("Plateau", slope.Transform, MeshPrimitives.Box(new Vector3(12f, slopeLength * SlopeGrade, 20f)), slopeMat, new Vector3(0, slopeLength * SlopeGrade / 2, slopeLength / 2 + 10f)).Blocking();
 
         // Ramps of increasing height along the east side of the straight.
         var ramps = new List<GameObject>();
         float[] heights = [0.5f, 1.2f, 2.0f];
         for (int i = 0; i < heights.Length; i++)
-            ramps.Add(Solid($"Ramp_{i}", root.Transform, MeshPrimitives.Ramp(6f, heights[i] * 6f, heights[i]), rampMat, new Vector3(40, 0, 120 + i * 80)));
+            ramps.Add(Solid($"Ramp_{i}", root.Transform, MeshPrimitives.Ramp(6f, heights[i] * 6f, heights[i]), rampMat, new Vector3(40, 0, 120 + i * 80)).Shaped());
 
         root.SetActive(false);
         return new Parts(root, ground, slope, ramps.ToArray(), straight);

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using Vavoz.Platform.Core;
+using Vavoz.Platform.Host;
+using Vavoz.Platform.Render.Backend;
+using RL = Raylib_cs;
+
+namespace Vavoz.Bench.Render;
+
+/// <summary>
+/// Frames per second at 1280 x 720 of the engine's renderer on the bench scene, beside the bare raylib loop drawing
+/// the same meshes, in one window of one run. Without a display it runs itself again under xvfb-run.
+/// </summary>
+internal static class RenderBenchmark
+{
+    const int Warmup = 60;
+    const int Measured = 120;
+    const int Rounds = 5;
+
+    public static int Run(string[] args)
+    {
+        if (!WindowHost.CanOpenWindow) return RerunUnderVirtualDisplay(args);
+        Log.ConsoleEnabled = false;
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(0);
+        RL.Raylib.InitWindow(1280, 720, "vavoz render bench");
+        RL.Raylib.SetTargetFPS(0);
+        double bare, engineFps, allocPerFrame, planMs;
+        int drawCalls;
+        try
+        {
+            // The machine's load changes while it runs: take turns and compare medians.
+            using var loop = new BareLoop();
+            using var engine = new Engine();
+            BenchScene.Build();
+            var renderer = engine.AddSystem(new RaylibRenderer());
+            Action engineFrame = () => engine.Frame(1f / 60f);
+            for (int i = 0; i < Warmup; i++) { loop.Frame(); engineFrame(); }
+            var bareRuns = new List<double>();
+            var engineRuns = new List<double>();
+            for (int r = 0; r < Rounds; r++)
+            {
+                bareRuns.Add(Measure(loop.Frame));
+                engineRuns.Add(Measure(engineFrame));
+            }
+            bare = Median(bareRuns);
+            engineFps = Median(engineRuns);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 60; i++) engineFrame();
+            allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
+            var planner = new Vavoz.Platform.Render.FramePlanner();
+            for (int i = 0; i < 20; i++) planner.Plan();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < 200; i++) planner.Plan();
+            planMs = sw.Elapsed.TotalMilliseconds / 200;
+            drawCalls = renderer.LastDrawCalls;
+            renderer.Shutdown();
+        }
+        finally
+        {
+            RL.Raylib.CloseWindow();
+        }
+        Console.WriteLine($"render.scene: {BenchScene.Count} meshes, {BenchScene.Count * 25} triangles, {BenchScene.MaterialCount} materials, shadows on");
+        Console.WriteLine($"render.engine_draw_calls: {drawCalls} calls");
+        Console.WriteLine($"render.bare_raylib_fps: {bare:F1} fps");
+        Console.WriteLine($"render.engine_fps: {engineFps:F1} fps");
+        Console.WriteLine($"render.ratio: {engineFps / bare:F3} ratio");
+        Console.WriteLine($"render.engine_alloc_per_frame: {allocPerFrame:F0} bytes");
+        Console.WriteLine($"render.frame_planning: {planMs:F3} ms");
+        return 0;
+    }
+
+    static double Median(List<double> v)
+    {
+        v.Sort();
+        return v[v.Count / 2];
+    }
+
+    static double Measure(Action frame)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < Measured; i++) frame();
+        return Measured / sw.Elapsed.TotalSeconds;
+    }
+
+    static int RerunUnderVirtualDisplay(string[] args)
+    {
+        var self = Environment.ProcessPath!;
+        var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", self, "render", .. args]);
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
+            psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", self, typeof(RenderBenchmark).Assembly.Location, "render", .. args]);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("render benchmark: no display and no xvfb-run (install the xvfb package)");
+            return 2;
+        }
+    }
+}

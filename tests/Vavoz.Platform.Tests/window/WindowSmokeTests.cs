@@ -1,0 +1,118 @@
+using System.Diagnostics;
+using System.Globalization;
+using Vavoz.Platform.Render;
+
+namespace Vavoz.Platform.Tests.Window;
+
+/// <summary>
+/// The real window: the smoke program runs as a child process (a window opened without a display kills its
+/// process) under the desktop's display or a virtual one, saves a screenshot, and the pixels are checked here.
+/// </summary>
+public class WindowSmokeTests
+{
+    sealed record Shot(Texture2D Image, Dictionary<string, float[]> Points);
+
+    static readonly Lazy<Shot> shot = new(TakeShot);
+
+    static Shot TakeShot()
+    {
+        var dir = Directory.CreateTempSubdirectory("vavoz-window");
+        var png = Path.Combine(dir.FullName, "smoke.png");
+        var dll = Path.Combine(AppContext.BaseDirectory, "Vavoz.Platform.WindowSmoke.dll");
+        Assert.True(File.Exists(dll), $"smoke program missing at {dll}");
+        var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var psi = hasDisplay
+            ? new ProcessStartInfo("dotnet", [dll, png])
+            : new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, png]);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        Process p;
+        try { p = Process.Start(psi)!; }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            throw new InvalidOperationException("no display and no xvfb-run: install the xvfb package to run window tests", e);
+        }
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "smoke window did not finish in 2 minutes");
+        Assert.True(p.ExitCode == 0, $"smoke window exited {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        var image = Texture2D.FromImage(File.ReadAllBytes(png))!;
+        var points = File.ReadAllLines(png + ".points")
+            .Select(l => l.Split(' '))
+            .ToDictionary(a => a[0], a => a.Skip(1).Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray());
+        return new Shot(image, points);
+    }
+
+    static Color At(string point)
+    {
+        var s = shot.Value;
+        var p = s.Points[point];
+        return s.Image.GetPixel((int)p[0], (int)p[1]);
+    }
+
+    static float Distance(Color a, Color b) => MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
+    [Fact]
+    public void Screenshot_has_the_window_size()
+    {
+        Assert.Equal((1280, 720), (shot.Value.Image.Width, shot.Value.Image.Height));
+    }
+
+    [Fact]
+    public void Lit_cube_is_red_and_ground_is_grey()
+    {
+        var cube = At("cube");
+        Assert.True(cube.R > 0.45f && cube.G < 0.2f && cube.B < 0.2f, $"cube {cube}");
+        var ground = At("near_ground");
+        Assert.True(MathF.Abs(ground.R - ground.G) < 0.08f && MathF.Abs(ground.G - ground.B) < 0.08f && ground.R > 0.3f, $"ground {ground}");
+    }
+
+    [Fact]
+    public void Transparent_quad_blends_blue_over_the_ground()
+    {
+        var c = At("glass");
+        Assert.True(c.B > c.R + 0.15f && c.B > c.G + 0.1f, $"glass {c}");
+        Assert.True(c.R > 0.15f, $"glass should let the ground show through: {c}");
+    }
+
+    [Fact]
+    public void Emission_paints_the_black_quad_green()
+    {
+        var c = At("lamp");
+        Assert.True(c.G > 0.9f && c.R < 0.2f && c.B < 0.2f, $"lamp {c}");
+    }
+
+    [Fact]
+    public void Fog_shows_in_one_camera_only()
+    {
+        var fog = shot.Value.Points["fog"];
+        var fogColour = new Color(fog[0], fog[1], fog[2]);
+        var foggy = At("far_fog");
+        var clear = At("far_clear");
+        Assert.True(Distance(foggy, fogColour) < 0.12f, $"far ground in the fog camera {foggy}");
+        Assert.True(Distance(clear, fogColour) > 0.25f, $"far ground in the clear camera {clear}");
+    }
+
+    [Fact]
+    public void Button_and_text_are_drawn()
+    {
+        var s = shot.Value;
+        var b = s.Points["button"];
+        var fill = s.Image.GetPixel((int)(b[0] + 12), (int)(b[1] + b[3] / 2));
+        Assert.True(Distance(fill, Vavoz.Platform.Ui.UiTheme.Control) < 0.08f, $"button fill {fill}");
+        Assert.True(BrightPixels(s.Image, b) > 30, "button label not drawn");
+        Assert.True(BrightPixels(s.Image, s.Points["title"]) > 100, "title text not drawn");
+    }
+
+    static int BrightPixels(Texture2D img, float[] r)
+    {
+        int n = 0;
+        for (int y = (int)r[1]; y < (int)(r[1] + r[3]); y++)
+            for (int x = (int)r[0]; x < (int)(r[0] + r[2]); x++)
+            {
+                var c = img.GetPixel(x, y);
+                if (c.R > 0.85f && c.G > 0.85f && c.B > 0.85f) n++;
+            }
+        return n;
+    }
+}

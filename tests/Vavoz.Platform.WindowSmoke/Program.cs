@@ -1,0 +1,15 @@
+using Vavoz.Platform.Core;
+using Vavoz.Platform.Host;
+using Vavoz.Platform.WindowSmoke;
+
+// Opens a real window, draws the smoke scene and saves a screenshot with the points to check beside it.
+// Run under a display (xvfb-run) as a child process: a window opened without a display kills its process.
+if (args.Length < 1)
+{
+    Console.Error.WriteLine("usage: Vavoz.Platform.WindowSmoke [--showcase] OUTPUT.png");
+    return 64;
+}
+using var engine = new Engine();
+if (args[0] == "--showcase" && args.Length > 1) ShowcaseScene.Build(Path.GetFullPath(args[1]));
+else SmokeScene.Build(Path.GetFullPath(args[0]));
+return WindowHost.Run(engine, new WindowHostOptions { Title = "vavoz smoke", Width = 1280, Height = 720, Audio = true, VSync = false, TargetFps = 0, MaxFrames = 600 });
