@@ -172,8 +172,10 @@ internal static class Instantiator
     static void Activate(GameObject go, Engine engine)
     {
         go.activeInHierarchy = go.ComputeActiveInHierarchy();
-        foreach (var c in go.components)
-            if (c is not Transform) engine.OnComponentAdded(c);
+        // By index: an Awake may add components to its object, and those wake as they are added.
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is not Transform) engine.OnComponentAdded(components[i]);
         foreach (var child in go.Transform.children) Activate(child.GameObject, engine);
     }
 }
