@@ -172,10 +172,13 @@ internal static class Instantiator
     static void Activate(GameObject go, Engine engine)
     {
         go.activeInHierarchy = go.ComputeActiveInHierarchy();
-        // By index: an Awake may add components to its object, and those wake as they are added.
+        // An Awake may add components or children; those run their own lifecycle, so only the copied ones are walked.
         var components = go.components;
-        for (int i = 0; i < components.Count; i++)
+        int n = components.Count;
+        for (int i = 0; i < n && i < components.Count; i++)
             if (components[i] is not Transform) engine.OnComponentAdded(components[i]);
-        foreach (var child in go.Transform.children) Activate(child.GameObject, engine);
+        var children = go.Transform.children;
+        int m = children.Count;
+        for (int i = 0; i < m && i < children.Count; i++) Activate(children[i].GameObject, engine);
     }
 }

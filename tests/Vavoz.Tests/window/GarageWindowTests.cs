@@ -39,6 +39,11 @@ public class GarageWindowTests : IDisposable
         Assert.True(g.Share(500, 320, 780, 400, Accent) < 0.01, "the splash is still shown after 6.5 s");
         // The "Drive in the city" button bottom right, the mod list panel on the left.
         Assert.True(g.Share(960, 560, 1220, 600, AccentDark) > 0.5, "no drive button");
-        Assert.True(g.Share(60, 200, 420, 560, (r, gg, b) => r < 40 && gg < 45 && b < 55) > 0.5, "no mod list panel");
+        Assert.True(g.Share(60, 260, 420, 560, (r, gg, b) => r < 40 && gg < 45 && b < 55) > 0.5, "no mod list panel");
+        // The bundled sample vehicle is listed: a raised row with a light label at the top of the list.
+        Assert.True(g.Share(50, 196, 400, 234, (r, gg, b) => r is > 45 and < 70 && gg is > 50 and < 75 && b is > 60 and < 90) > 0.4, "no vehicle row");
+        Assert.True(g.Share(56, 205, 240, 226, (r, gg, b) => r > 170 && gg > 170 && b > 170) > 0.03, "the vehicle row has no label");
+        Assert.True(File.Exists(Path.Combine(dataDir, "veh_mod", "ravo-2023-v1.1.vavoz")));
+        Assert.True(File.Exists(Path.Combine(dataDir, "map_mod", "mountain-map-v1.1.vavoz")));
     }
 }

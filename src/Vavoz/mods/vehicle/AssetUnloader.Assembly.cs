@@ -19,8 +19,11 @@ public sealed partial class AssetUnloader
     public const float TemplateWait = 0.5f;
     public const float WheelDataWait = 1f;
 
-    /// <summary>Starts the vehicle assembly.</summary>
-    public void assign() => StartCoroutine(Assemble());
+    partial void StartVehicleAssembly(ref bool started)
+    {
+        StartCoroutine(Assemble());
+        started = true;
+    }
 
     IEnumerator Assemble()
     {

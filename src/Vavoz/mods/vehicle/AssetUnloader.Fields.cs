@@ -16,7 +16,6 @@ public sealed partial class AssetUnloader
     public List<GameObject> vehicle_load = new();
     /// <summary>Deformation candidates: every direct child, plus the children of "joint" nodes.</summary>
     public List<GameObject> damage_mesh = new();
-    public List<GameObject> wheel = new();
     public WheelCollider[] t_wc = [];
     public Transform[] t_wm = [];
     public List<GameObject> shadow = new();

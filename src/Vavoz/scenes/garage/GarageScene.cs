@@ -77,6 +77,10 @@ public static class GarageScene
         flow.garageui = garage.Root;
         flow.tesmap = testGround.Root;
 
+        var library = managers.AddComponent<Mods.mod_management>();
+        var picker = managers.AddComponent<Mods.mod_picker>();
+        ModLibraryWiring.Wire(library, picker, garage, overlays);
+
         var options = managers.AddComponent<option>();
         options.vehmod_menu = garage.VehicleList;
         options.mapmod_menu = garage.MapList;

@@ -26,7 +26,13 @@ public abstract class AssemblyTest : GameTest
         DebugText.Clear();
     }
 
-    protected static AssetUnloader Attach(TestModel model) => model.Root.AddComponent<AssetUnloader>();
+    /// <summary>As the model loader does: an assembler with a fresh model id.</summary>
+    protected static AssetUnloader Attach(TestModel model)
+    {
+        var au = model.Root.AddComponent<AssetUnloader>();
+        au.Id = AssetUnloader.GetNextId();
+        return au;
+    }
 
     protected AssetUnloader Assemble(TestModel model, float seconds = AssemblySeconds)
     {

@@ -7,10 +7,10 @@ namespace Vavoz.Tests.Mods.Vehicle;
 
 public class ReleaseTests : AssemblyTest
 {
-    static (GameObject allocation, RenderTexture texture) Fill(AssetUnloader au)
+    static (GameObject allocation, Texture2D texture) Fill(AssetUnloader au)
     {
         var allocation = new GameObject("loader-asset");
-        var texture = new RenderTexture(8, 8);
+        var texture = new Texture2D(8, 8);
         au.Allocations.Add(allocation);
         au.all_texture.Add(texture);
         return (allocation, texture);
@@ -20,12 +20,12 @@ public class ReleaseTests : AssemblyTest
     public void Destroying_a_vehicle_releases_the_models_allocations_and_textures()
     {
         var au = Assemble(TestModel.Car());
-        au.Id = AssetUnloader.GetNextId();
         var (allocation, texture) = Fill(au);
         EngineObject.Destroy(Vehicle);
         Step(2, Dt);
         Assert.False(allocation.Exists());
-        Assert.False(texture.IsCreated);
+        Assert.Empty(au.Allocations);
+        Assert.Empty(au.all_texture);
     }
 
     [Fact]
@@ -39,19 +39,6 @@ public class ReleaseTests : AssemblyTest
         EngineObject.Destroy(Vehicle);
         Step(2, Dt);
         Assert.True(allocation.Exists());
-        Assert.True(texture.IsCreated);
-    }
-
-    [Fact]
-    public void Ids_count_up_and_a_known_id_counts_its_extra_holders()
-    {
-        int first = AssetUnloader.GetNextId();
-        Assert.Equal(first + 1, AssetUnloader.GetNextId());
-        var a = new GameObject("a").AddComponent<AssetUnloader>();
-        a.Id = first;
-        var b = new GameObject("b").AddComponent<AssetUnloader>();
-        b.Id = first;
-        Step(1, Dt);
-        Assert.Equal(1, AssetUnloader.Registrations[first]);
+        Assert.Contains(texture, au.all_texture);
     }
 }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Vavoz.Platform.Core;
+using Vavoz.Platform.Render;
+using Vavoz.Platform.Ui;
+using static Vavoz.Platform.Ui.UiBuilder;
+
+namespace Vavoz.Platform.Models;
+
+/// <summary>
+/// The file browser as an in-game dialog on its own canvas over everything: title, current folder, up and type
+/// buttons, the folder's entries (tap a folder to open it, a file to select it) and open / cancel. It closes itself
+/// when the browser ends. Scripts reach the same operations through its public methods or by tapping its buttons.
+/// </summary>
+public sealed class FileBrowserDialog : Component
+{
+    public const string ObjectName = "FileBrowser";
+    public const int SortingOrder = 1000;
+
+    static readonly Color SelectedColor = UiTheme.AccentDark;
+
+    [NonCopied] public FileBrowser? Browser;
+    [NonCopied] Text? title;
+    [NonCopied] Text? path;
+    [NonCopied] Text? filterLabel;
+    [NonCopied] RectTransform? content;
+    [NonCopied] int shownVersion = -1;
+    [NonCopied] readonly List<GameObject> rows = new();
+
+    /// <summary>Opens a dialog for the browser; it stays until the browser is confirmed or cancelled.</summary>
+    public static FileBrowserDialog Show(FileBrowser browser)
+    {
+        ArgumentNullException.ThrowIfNull(browser);
+        var canvas = Canvas(ObjectName, SortingOrder);
+        var dialog = canvas.GameObject.AddComponent<FileBrowserDialog>();
+        dialog.Browser = browser;
+        dialog.Build(canvas.Transform);
+        dialog.Redraw();
+        return dialog;
+    }
+
+    void Build(Transform canvas)
+    {
+        var shade = Element("Shade", canvas);
+        shade.Stretch();
+        shade.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.6f);
+        var panel = Panel(canvas, "Dialog", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 600), UiTheme.PanelRaised);
+        var t = panel.Transform;
+        title = Label(t, "Title", "", UiTheme.TitleSize, TextAnchor.UpperLeft);
+        title.Bold = true;
+        title.RectTransform.Anchor(new Vector2(0, 1), new Vector2(24, -18), new Vector2(772, 44));
+        path = Label(t, "Path", "", UiTheme.FontSize - 6, TextAnchor.MiddleLeft, UiTheme.TextMuted);
+        path.RectTransform.Anchor(new Vector2(0, 1), new Vector2(24, -66), new Vector2(772, 30));
+        Button(t, "UpButton", "Up", new Vector2(0, 1), new Vector2(24, -104), new Vector2(120, 44), Up);
+        var filter = Button(t, "FilterButton", "", new Vector2(1, 1), new Vector2(-24, -104), new Vector2(420, 44), NextFilter);
+        filterLabel = filter.GetComponentInChildren<Text>();
+        var list = ScrollList(t, "Entries", new Vector2(0.5f, 0.5f), new Vector2(0, -28), new Vector2(772, 330));
+        content = list.Content;
+        Button(t, "CancelButton", "Cancel", new Vector2(0, 0), new Vector2(24, 20), new Vector2(200, 52), Cancel);
+        var open = Button(t, "OpenButton", "Open", new Vector2(1, 0), new Vector2(-24, 20), new Vector2(200, 52), () => Confirm());
+        if (open.TargetGraphic is Image img) img.Color = UiTheme.AccentDark;
+    }
+
+    protected override void Update()
+    {
+        if (Browser is null) return;
+        if (!Browser.IsOpen)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        if (Browser.Version != shownVersion) Redraw();
+    }
+
+    void Redraw()
+    {
+        var b = Browser!;
+        shownVersion = b.Version;
+        title!.Content = b.Title;
+        path!.Content = b.CurrentDirectory;
+        filterLabel!.Content = b.Filter?.Label ?? "*";
+        foreach (var old in rows)
+        {
+            old.SetActive(false);
+            Destroy(old);
+        }
+        rows.Clear();
+        foreach (var entry in b.Entries)
+        {
+            var name = entry.Name;
+            var row = Button(content!.Transform, name, entry.IsDirectory ? name + "/" : name, new Vector2(0, 1), Vector2.Zero, new Vector2(0, 44), () => Select(name));
+            if (row.GetComponentInChildren<Text>() is { } label)
+            {
+                label.Alignment = TextAnchor.MiddleLeft;
+                label.RectTransform.Stretch(16, 0, 16, 0);
+                if (entry.IsDirectory) label.Color = UiTheme.Accent;
+            }
+            if (!entry.IsDirectory && b.IsSelected(entry.FullPath) && row.TargetGraphic is Image img) img.Color = SelectedColor;
+            rows.Add(row.GameObject);
+        }
+    }
+
+    public bool Open(string directory) => Browser?.Open(directory) ?? false;
+    public void Up() => Browser?.Up();
+    public bool Select(string name) => Browser?.Select(name) ?? false;
+    public void NextFilter() => Browser?.NextFilter();
+    public bool Confirm() => Browser?.Confirm() ?? false;
+    public void Cancel() => Browser?.Cancel();
+}

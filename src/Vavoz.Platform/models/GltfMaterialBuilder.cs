@@ -1,0 +1,68 @@
+using System.Runtime.InteropServices;
+using StbImageSharp;
+using Vavoz.Platform.Render;
+using GltfMaterial = SharpGLTF.Schema2.Material;
+using GltfTexture = SharpGLTF.Schema2.Texture;
+using Material = Vavoz.Platform.Render.Material;
+
+namespace Vavoz.Platform.Models;
+
+/// <summary>
+/// Builds engine materials from glTF materials: name, base colour as "_BaseColor", base colour texture as "_BaseMap",
+/// blended ones on the transparent shader. Each glTF texture is decoded once, however many materials use it.
+/// </summary>
+internal sealed class GltfMaterialBuilder(List<Material> materials, List<Texture2D> textures)
+{
+    readonly Dictionary<int, Material> byMaterial = new();
+    readonly Dictionary<int, Texture2D> byTexture = new();
+    Material? fallback;
+
+    public Material For(GltfMaterial? source)
+    {
+        if (source is null) return fallback ??= Add(new Material(Shader.Find(BuiltinShaders.Lit)) { Name = "default" });
+        if (byMaterial.TryGetValue(source.LogicalIndex, out var done)) return done;
+        bool blended = source.Alpha == SharpGLTF.Schema2.AlphaMode.BLEND;
+        var material = new Material(Shader.Find(blended ? BuiltinShaders.Transparent : BuiltinShaders.Lit)) { Name = source.Name ?? "" };
+        if (blended) material.RenderQueue = Material.TransparentQueue;
+        // Metallic-roughness models name the channel "BaseColor", specular-glossiness ones "Diffuse".
+        var channel = source.FindChannel("BaseColor") ?? source.FindChannel("Diffuse");
+        var color = channel?.Color ?? System.Numerics.Vector4.One;
+        material.SetColor(Material.MainColorProperty, new Color(color.X, color.Y, color.Z, color.W));
+        if (channel?.Texture is { } texture) material.SetTexture(Material.MainTextureProperty, TextureOf(texture));
+        byMaterial[source.LogicalIndex] = material;
+        return Add(material);
+    }
+
+    Material Add(Material m)
+    {
+        materials.Add(m);
+        return m;
+    }
+
+    Texture2D TextureOf(GltfTexture source)
+    {
+        if (byTexture.TryGetValue(source.LogicalIndex, out var done)) return done;
+        var image = source.PrimaryImage ?? throw new ModelLoadException($"texture {source.LogicalIndex} has no image");
+        var name = image.Name ?? source.Name ?? "";
+        ImageResult decoded;
+        try
+        {
+            decoded = ImageResult.FromMemory(Bytes(image.Content.Content), ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e)
+        {
+            throw new ModelLoadException($"image \"{name}\" cannot be decoded ({(e.Message.Length > 0 ? e.Message : e.GetType().Name)})", e);
+        }
+        var texture = new Texture2D(decoded.Width, decoded.Height, decoded.Data) { Name = name };
+        if (source.Sampler is { } sampler && sampler.WrapS == SharpGLTF.Schema2.TextureWrapMode.CLAMP_TO_EDGE) texture.Wrap = TextureWrap.Clamp;
+        byTexture[source.LogicalIndex] = texture;
+        textures.Add(texture);
+        return texture;
+    }
+
+    // The image bytes usually are a whole array already; copy only when they are a slice.
+    static byte[] Bytes(ReadOnlyMemory<byte> content) =>
+        MemoryMarshal.TryGetArray(content, out var segment) && segment.Array is not null && segment.Offset == 0 && segment.Count == segment.Array.Length
+            ? segment.Array
+            : content.ToArray();
+}

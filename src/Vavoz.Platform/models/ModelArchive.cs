@@ -1,0 +1,66 @@
+using System.IO.Compression;
+
+namespace Vavoz.Platform.Models;
+
+/// <summary>A zip archive read in memory for a model: finds the model entry and reads entries under a size limit.</summary>
+internal sealed class ModelArchive : IDisposable
+{
+    readonly ZipArchive zip;
+    readonly long maxEntryBytes;
+
+    ModelArchive(ZipArchive zip, long maxEntryBytes)
+    {
+        this.zip = zip;
+        this.maxEntryBytes = Math.Min(maxEntryBytes, Array.MaxLength);
+    }
+
+    public static ModelArchive Open(Stream stream, long maxEntryBytes)
+    {
+        try
+        {
+            return new ModelArchive(new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true), maxEntryBytes);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ModelLoadException($"not a zip archive ({e.Message})", e);
+        }
+    }
+
+    /// <summary>The first entry, in archive order, whose extension is a model format the loader reads.</summary>
+    public ZipArchiveEntry FindModel()
+    {
+        foreach (var entry in zip.Entries)
+            if (entry.Name.Length > 0 && ModelFormats.IsModelFile(entry.Name)) return entry;
+        throw new ModelLoadException($"the archive holds no {string.Join(" or ", ModelFormats.Extensions.Select(e => "." + e))} model");
+    }
+
+    /// <summary>The bytes of the entry <paramref name="reference"/> points to, seen from a file in <paramref name="folder"/>.</summary>
+    public byte[] ReadReferenced(string folder, string reference)
+    {
+        var name = ArchivePath.Resolve(folder, reference);
+        var entry = zip.GetEntry(name) ?? throw new ModelLoadException($"the model needs \"{name}\", which is not in the archive");
+        return Read(entry);
+    }
+
+    public byte[] Read(ZipArchiveEntry entry)
+    {
+        if (entry.Length > maxEntryBytes)
+            throw new ModelLoadException($"\"{entry.FullName}\" expands to {entry.Length} bytes, more than the limit of {maxEntryBytes}");
+        var bytes = new byte[entry.Length];
+        using var stream = entry.Open();
+        try
+        {
+            stream.ReadExactly(bytes);
+        }
+        catch (EndOfStreamException e)
+        {
+            throw new ModelLoadException($"\"{entry.FullName}\" is shorter than the archive says", e);
+        }
+        // The declared size is what the limit was checked against: an entry that holds more is refused.
+        if (stream.ReadByte() != -1)
+            throw new ModelLoadException($"\"{entry.FullName}\" holds more than the {entry.Length} bytes the archive says");
+        return bytes;
+    }
+
+    public void Dispose() => zip.Dispose();
+}

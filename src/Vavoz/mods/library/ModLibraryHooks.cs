@@ -1,0 +1,21 @@
+using Vavoz.Platform.Core;
+
+namespace Vavoz.Mods;
+
+/// <summary>
+/// Operations of pieces the mod library calls but does not own: the ads, the diagnostics overlay's text, the
+/// vehicle's tyre effects and the portal's trigger box. Each owner sets its entry when it exists; while unset
+/// the call does nothing.
+/// </summary>
+public static class ModLibraryHooks
+{
+    /// <summary>Shows an interstitial ad when one is ready (a vehicle row was tapped).</summary>
+    public static Action? ShowInterstitialAd;
+
+    /// <summary>Shows a rewarded ad when one is ready (a map row was tapped).</summary>
+    public static Action? ShowRewardedAd;
+
+    /// <summary>Appends text to the diagnostics overlay's free text.</summary>
+    public static Action<string>? AppendDebugText;
+
+}

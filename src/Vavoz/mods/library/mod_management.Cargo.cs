@@ -1,0 +1,18 @@
+using Vavoz.Platform.Ui;
+
+namespace Vavoz.Mods;
+
+/// <summary>The cargo selection of the current vehicle; the cargo list and its buttons build on these.</summary>
+public sealed partial class mod_management
+{
+    // Scene data.
+    public Text? vehload_txt;
+    public Text? ingame_vehload_txt;
+
+    // Run-time state.
+    /// <summary>The selected load number; 0 means no cargo.</summary>
+    public int vehload_id;
+    public int vehload_max;
+    public List<int> id_load = new();
+    public List<string> name_load = new();
+}
