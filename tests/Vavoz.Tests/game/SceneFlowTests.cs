@@ -117,6 +117,12 @@ public class SceneFlowTests : GameTest
         Assert.False(scene_management.SM!.iskotascene);
     }
 
+
+}
+
+/// <summary>The reveal on its own, in an empty scene, so no other routine runs beside it.</summary>
+public class CityRevealTests : GameTest
+{
     [Fact]
     public void City_reveal_shows_one_object_every_half_second_and_an_empty_list_ends_at_once()
     {
@@ -138,5 +144,4 @@ public class SceneFlowTests : GameTest
         Assert.All(objects, o => Assert.True(o.ActiveSelf));
         Assert.Equal(running, Engine.RunningCoroutineCount);
     }
-
 }
