@@ -20,7 +20,14 @@ public static class DebugText
 
     public static void Line(string line)
     {
-        text.Append(line).Append('\n');
+        Append(line + "\n");
+        Log.Info(line);
+    }
+
+    /// <summary>Appends text as it is (callers bring their own line breaks).</summary>
+    public static void Append(string more)
+    {
+        text.Append(more);
         if (text.Length > MaxCharacters)
         {
             // Drop whole lines from the front.
@@ -31,7 +38,6 @@ public static class DebugText
             text.Remove(0, lineEnd < 0 ? text.Length : lineEnd + 1);
         }
         Version++;
-        Log.Info(line);
     }
 
     public static void Clear()
