@@ -14,7 +14,7 @@ public sealed class getwheeldata : Component
     public string rawdata = "";
     public string[] splitdata = [];
     /// <summary>The first three fields with their keys removed.</summary>
-    public string[] finishdata = new string[4];
+    public string[] finishdata = ["", "", "", ""];
     public float distance = WheelDataText.DefaultDistance;
     /// <summary>Share of the vehicle's steering angle this wheel turns.</summary>
     public float steerangle;
@@ -43,7 +43,7 @@ public sealed class getwheeldata : Component
     {
         rawdata = name;
         splitdata = name.Split(WheelDataText.Separator);
-        finishdata = new string[4];
+        finishdata = ["", "", "", ""];
         string[] keys = [WheelDataText.HeightKey, WheelDataText.SteerKey, WheelDataText.DriveKey];
         for (int i = 0; i < keys.Length; i++)
             finishdata[i] = i < splitdata.Length ? Mods.Names.NodeText.Remove(splitdata[i], keys[i]) : "";
