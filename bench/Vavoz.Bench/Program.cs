@@ -10,7 +10,9 @@ public static class Program
     {
         ["engine"] = ("per-frame engine overhead: 10,000 Update components and 1,000 coroutines; instantiate of a 500-object template", _ => { EngineBench.Run(); return 0; }),
         ["store"] = ("key-value store: write and read cost and allocation per call, reopen time", _ => { StoreBench.Run(); return 0; }),
+        ["modload"] = ("open and load a 50 MB vehicle mod: median time and peak memory, beside openssl and unzip", _ => { ModLoadBench.Run(); return 0; }),
         ["render"] = ("frames per second of the renderer against a bare raylib loop, same meshes (needs a display or xvfb-run)", Render.RenderBenchmark.Run),
+        ["physics-step"] = (new PhysicsStepBench().Description, _ => { new PhysicsStepBench().Run(Console.Out); return 0; }),
     };
 
     public static int Main(string[] args)
@@ -18,6 +20,12 @@ public static class Program
         if (args.Length == 0 || args[0] == "list")
         {
             foreach (var (name, (about, _)) in Commands) Console.WriteLine($"{name}: {about}");
+            return 0;
+        }
+        // The load benchmark measures its loads in a child process of its own.
+        if (args[0] == ModLoadBench.ChildName && args.Length == 2)
+        {
+            ModLoadBench.Child(args[1]);
             return 0;
         }
         if (!Commands.TryGetValue(args[0], out var command))

@@ -10,7 +10,7 @@ namespace Vavoz.Platform.WindowSmoke;
 /// a flip-box lamp, a mirror showing a second camera, a guide line, and the interface controls with a debug window.</summary>
 internal static class ShowcaseScene
 {
-    public static void Build(string shotPath)
+    public static void Build(string shotPath, bool close = false)
     {
         var sun = new GameObject("sun").AddComponent<Light>();
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(-0.4f, -1f, 0.6f), Vector3.UnitY);
@@ -50,6 +50,10 @@ internal static class ShowcaseScene
         flip.SetColor("_emi_color", new Color(1f, 0.6f, 0f));
         Solid("flipbox", Primitives.Quad(2.4f, 0.5f, true), new Vector3(2.8f, 1.6f, -0.5f), flip);
 
+        var leaves = new Material(Shader.Find(BuiltinShaders.Lit)) { Color = Color.White, MainTexture = Leaves(128), DoubleSided = true };
+        leaves.SetFloat(Material.CutoffProperty, 0.5f);
+        Solid("tree", Primitives.Quad(2.2f, 2.8f), new Vector3(-1.2f, 1.4f, 2.5f), leaves);
+
         var mirrorRt = new RenderTexture(512, 512, 16) { Name = "mirror" };
         var mirrorCamGo = new GameObject("mirror_cam");
         mirrorCamGo.Transform.Position = new Vector3(0, 2, 6);
@@ -75,6 +79,11 @@ internal static class ShowcaseScene
         var camGo = new GameObject("main") { Tag = Camera.MainCameraTag };
         camGo.Transform.Position = new Vector3(3.5f, 3.2f, -7.5f);
         camGo.Transform.Rotation = Transform.LookRotation(new Vector3(0.5f, 0.8f, 1.5f) - camGo.Transform.Position, Vector3.UnitY);
+        if (close)
+        {
+            camGo.Transform.Position = new Vector3(-0.8f, 1.6f, -3.2f);
+            camGo.Transform.Rotation = Transform.LookRotation(new Vector3(-1.4f, 0.5f, 0) - camGo.Transform.Position, Vector3.UnitY);
+        }
         var cam = camGo.AddComponent<Camera>();
         cam.Antialiasing = AntialiasingMode.Fxaa;
         cam.FieldOfView = 55;
@@ -94,12 +103,12 @@ internal static class ShowcaseScene
         RenderPipeline.Settings.RenderScale = 0.75f;
         RenderPipeline.AddFeature(new VignetteFeature());
 
-        BuildInterface(map.TargetTexture);
+        if (!close) BuildInterface(map.TargetTexture);
         var shooter = new GameObject("shooter").AddComponent<ShowcaseShooter>();
         shooter.Path = shotPath;
         shooter.Probe = probe;
         shooter.Mirror = mirrorCam;
-        new GameObject("fps").AddComponent<FpsWindow>();
+        if (!close) new GameObject("fps").AddComponent<FpsWindow>();
     }
 
     static void BuildInterface(RenderTexture mapTexture)
@@ -178,6 +187,24 @@ internal static class ShowcaseScene
     {
         var t = new Texture2D(size, size);
         for (int y = 0; y < size; y++) for (int x = 0; x < size; x++) t.SetPixel(x, y, ((x / 8 + y / 8) & 1) == 0 ? a : b);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A round canopy on a trunk, transparent around it, for alpha testing.</summary>
+    static Texture2D Leaves(int size)
+    {
+        var t = new Texture2D(size, size);
+        var rng = new Random(3);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = x / (float)size - 0.5f, v = y / (float)size - 0.38f;
+                bool canopy = u * u + v * v < 0.12f && rng.NextDouble() > 0.18;
+                bool trunk = MathF.Abs(u) < 0.05f && y > size * 0.6f;
+                var c = canopy ? new Color(0.15f, 0.45f + (float)rng.NextDouble() * 0.2f, 0.12f) : trunk ? new Color(0.35f, 0.22f, 0.1f) : new Color(0, 0, 0, 0);
+                t.SetPixel(x, y, c);
+            }
         t.Apply();
         return t;
     }

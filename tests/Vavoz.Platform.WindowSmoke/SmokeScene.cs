@@ -106,12 +106,12 @@ internal sealed class Shooter : Component
         bool ok = ScreenCapture.CaptureScreenshot(Path);
         var lines = new List<string>
         {
-            Point("cube", Left!, new Vector3(0, 0.7f, -0.71f), 0),
-            Point("glass", Left!, new Vector3(-2.3f, 0.9f, -0.5f), 0),
-            Point("lamp", Left!, new Vector3(2.3f, 0.9f, -0.5f), 0),
-            Point("far_clear", Left!, new Vector3(6, 0, 40), 0),
-            Point("far_fog", Right!, new Vector3(6, 0, 40), Screen.Width / 2f),
-            Point("near_ground", Left!, new Vector3(-1.2f, 0, -1.5f), 0),
+            Point("cube", Left!, new Vector3(0, 0.7f, -0.71f)),
+            Point("glass", Left!, new Vector3(-2.3f, 0.9f, -0.5f)),
+            Point("lamp", Left!, new Vector3(2.3f, 0.9f, -0.5f)),
+            Point("far_clear", Left!, new Vector3(6, 0, 40)),
+            Point("far_fog", Right!, new Vector3(6, 0, 40)),
+            Point("near_ground", Left!, new Vector3(-1.2f, 0, -1.5f)),
         };
         var b = Button!.ScreenRect;
         lines.Add(FormattableString.Invariant($"button {b.X} {b.Y} {b.Width} {b.Height}"));
@@ -122,9 +122,9 @@ internal sealed class Shooter : Component
         Engine.Current.Quit(ok ? 0 : 1);
     }
 
-    static string Point(string name, Camera cam, Vector3 world, float xOffset)
+    static string Point(string name, Camera cam, Vector3 world)
     {
         var p = cam.WorldToScreenPoint(world);
-        return FormattableString.Invariant($"{name} {p.X + xOffset} {p.Y}");
+        return FormattableString.Invariant($"{name} {p.X} {p.Y}");
     }
 }

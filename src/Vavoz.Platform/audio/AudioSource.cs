@@ -50,7 +50,13 @@ public sealed class AudioSource : Component
         position = 0;
     }
 
-    public void Stop() => playing = false;
+    /// <summary>Stops and rewinds; Play starts from the beginning, Pause / UnPause keep the place.</summary>
+    public void Stop()
+    {
+        playing = false;
+        time = 0f;
+        position = 0;
+    }
     public void Pause() => playing = false;
     public void UnPause() => playing = Clip is not null;
 

@@ -21,7 +21,11 @@ public sealed partial class Engine
 
             RunFixedSteps(t);
             t.FixedStepFraction = t.FixedDeltaTime > 0 ? (float)Math.Clamp(fixedAccumulator / t.FixedDeltaTime, 0.0, 1.0) : 0f;
-            for (int i = 0; i < systems.Count; i++) Guard(systems[i].AfterFixedSteps, "after fixed steps");
+            for (int i = 0; i < systems.Count; i++)
+            {
+                try { systems[i].AfterFixedSteps(); }
+                catch (Exception e) { Log.Exception(e, "after fixed steps failed"); }
+            }
             RunStarts();
             RunPhase(ComponentHooks.Update);
             Coroutines.ResumeFramePhase();

@@ -24,6 +24,8 @@ public sealed class LiveInputSource : IInputSource
     readonly HashSet<string> activeButtons = new(StringComparer.Ordinal);
     bool mouseWasDown;
     Vector2 lastMouse;
+    readonly bool[] tapped = new bool[(int)KeyCode.Count];
+    static readonly Dictionary<int, KeyCode> codes = KeyMap.All.ToDictionary(k => (int)k.key, k => k.code);
 
     static readonly (RL.GamepadButton button, string name)[] PadButtons =
     [
@@ -45,7 +47,7 @@ public sealed class LiveInputSource : IInputSource
 
     public void Poll(InputState state)
     {
-        foreach (var (code, key) in KeyMap.All) state.SetKey(code, RL.Raylib.IsKeyDown(key));
+        ReadKeys(state);
         var mouse = RL.Raylib.GetMousePosition();
         state.MousePosition = mouse;
         state.SetMouseButton(0, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
@@ -56,6 +58,22 @@ public sealed class LiveInputSource : IInputSource
         ReadTyped(state);
         ReadTouches(state, mouse);
         ReadGamepad(state);
+    }
+
+    /// <summary>
+    /// Key states, plus keys pressed and let go between two frames (the press queue still has them): those count as
+    /// held for one frame, so a quick tap is never lost.
+    /// </summary>
+    void ReadKeys(InputState state)
+    {
+        for (int k = RL.Raylib.GetKeyPressed(); k != 0; k = RL.Raylib.GetKeyPressed())
+            if (codes.TryGetValue(k, out var code)) tapped[(int)code] = true;
+        foreach (var (code, key) in KeyMap.All)
+        {
+            // A tapped key reads as held this frame and as released on the next, where it is not down.
+            state.SetKey(code, RL.Raylib.IsKeyDown(key) || tapped[(int)code]);
+        }
+        Array.Clear(tapped);
     }
 
     void ReadTyped(InputState state)

@@ -68,7 +68,7 @@ public static class WindowHost
         {
             while (!RL.Raylib.WindowShouldClose() && !engine.QuitRequested)
             {
-                if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) Screen.FullScreen = !Screen.FullScreen;
+                if (input.State.GetKeyDown(KeyCode.F11)) Screen.FullScreen = !Screen.FullScreen;
                 if (Screen.FullScreen != fullScreen)
                 {
                     RL.Raylib.ToggleBorderlessWindowed();

@@ -8,7 +8,12 @@ internal static class GltfSource
 {
     public static ModelRoot FromArchive(ModelArchive archive, ZipArchiveEntry entry)
     {
-        if (ModelFormats.HasExtension(entry.Name, ModelFormats.Glb)) return ModelRoot.ParseGLB(archive.Read(entry));
+        if (ModelFormats.HasExtension(entry.Name, ModelFormats.Glb))
+        {
+            // Read straight from the entry: the reader keeps its own copy of the binary chunk, no second one is made.
+            using var stream = archive.OpenLimited(entry);
+            return ModelRoot.ReadGLB(stream);
+        }
         // A .gltf names its buffers and images relative to its own folder in the archive.
         var folder = ArchivePath.FolderOf(entry.FullName);
         var context = ReadContext.Create(reference => new ArraySegment<byte>(archive.ReadReferenced(folder, reference)));

@@ -42,10 +42,25 @@ internal sealed class ModelArchive : IDisposable
         return Read(entry);
     }
 
-    public byte[] Read(ZipArchiveEntry entry)
+    /// <summary>
+    /// The entry's content as a stream that refuses to run past the limit or past the size the archive gives,
+    /// for readers that keep their own copy.
+    /// </summary>
+    public Stream OpenLimited(ZipArchiveEntry entry)
+    {
+        CheckSize(entry);
+        return new LimitedReadStream(entry.Open(), entry.Length, entry.FullName);
+    }
+
+    void CheckSize(ZipArchiveEntry entry)
     {
         if (entry.Length > maxEntryBytes)
             throw new ModelLoadException($"\"{entry.FullName}\" expands to {entry.Length} bytes, more than the limit of {maxEntryBytes}");
+    }
+
+    public byte[] Read(ZipArchiveEntry entry)
+    {
+        CheckSize(entry);
         var bytes = new byte[entry.Length];
         using var stream = entry.Open();
         try

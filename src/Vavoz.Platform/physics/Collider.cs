@@ -99,7 +99,7 @@ public abstract class Collider : Component
     internal ConvexColliderShape Place(RigidBodyShape shape, in Matrix4x4 toFrame, Vector3 center)
     {
         var translation = Vector3.Transform(center, toFrame);
-        return new ConvexColliderShape(this, shape, translation.J(), JitterInterop.Linear(toFrame));
+        return new ConvexColliderShape(this, shape, JitterInterop.Snap(translation.J()), JitterInterop.Linear(toFrame));
     }
 
     /// <summary>Bounds of the object's mesh in local space, when it has one; colliders fit themselves to it when added.</summary>

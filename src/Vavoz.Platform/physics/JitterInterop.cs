@@ -11,8 +11,22 @@ internal static class JitterInterop
     public static JQuaternion J(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     public static Quaternion N(this JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
 
-    /// <summary>The linear part of a row-vector matrix as Jitter's column-vector matrix.</summary>
-    public static JMatrix Linear(in Matrix4x4 m) => new(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, m.M13, m.M23, m.M33);
+    /// <summary>
+    /// The linear part of a row-vector matrix as Jitter's column-vector matrix. Near-identity results become
+    /// exactly identity: Jitter takes a faster path for untransformed shapes, and matrix products rarely land on it.
+    /// </summary>
+    public static JMatrix Linear(in Matrix4x4 m)
+    {
+        var j = new JMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, m.M13, m.M23, m.M33);
+        const float eps = 1e-5f;
+        bool identity = MathF.Abs(j.M11 - 1f) < eps && MathF.Abs(j.M22 - 1f) < eps && MathF.Abs(j.M33 - 1f) < eps
+            && MathF.Abs(j.M12) < eps && MathF.Abs(j.M13) < eps && MathF.Abs(j.M21) < eps
+            && MathF.Abs(j.M23) < eps && MathF.Abs(j.M31) < eps && MathF.Abs(j.M32) < eps;
+        return identity ? JMatrix.Identity : j;
+    }
+
+    /// <summary>Offsets within a tenth of a millimetre of zero become zero, for the same reason.</summary>
+    public static JVector Snap(JVector v) => v.LengthSquared() < 1e-8f ? JVector.Zero : v;
 
     public static Matrix4x4 Pose(Vector3 position, Quaternion rotation) =>
         Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);

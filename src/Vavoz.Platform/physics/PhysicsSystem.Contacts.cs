@@ -34,6 +34,8 @@ public sealed partial class PhysicsSystem
     readonly List<ContactPair> pairList = new();
     readonly Stack<ContactPair> pairPool = new();
     readonly Collision collision = new();
+    int staticListeners;
+    bool anyBodyListens;
 
     void ForgetPairsOf(Collider c)
     {
@@ -113,19 +115,25 @@ public sealed partial class PhysicsSystem
         }
     }
 
+    /// <summary>
+    /// Contacts only matter where someone listens: with no listening static collider, only the arbiters of
+    /// listening bodies are read (each pair of two such bodies once).
+    /// </summary>
     void GatherContacts()
     {
+        if (staticListeners == 0 && !anyBodyListens) return;
+        bool everyBody = staticListeners > 0;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             var body = rb.body;
-            if (body is null) continue;
+            if (body is null || (!everyBody && !rb.listensForContacts)) continue;
             foreach (var arbiter in body.Contacts)
             {
                 var b1 = arbiter.Body1;
                 var b2 = arbiter.Body2;
                 var other = b1 == body ? b2 : b1;
-                if (b1 != body && other.Tag is Rigidbody { body: not null }) continue;
+                if (b1 != body && other.Tag is Rigidbody { body: not null } otherRb && (everyBody || otherRb.listensForContacts)) continue;
                 ref var data = ref arbiter.Handle.Data;
                 if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
                 var c1 = OwnerOf(b1, data.Key.Key1);

@@ -23,7 +23,7 @@ public sealed partial class PhysicsSystem
             {
                 if (s is not ConvexColliderShape cs) { bakedTriangles = true; continue; }
                 if (c.builtAsTrigger) continue;
-                cs.Translation = cs.BaseTranslation;
+                cs.Translation = JitterInterop.Snap(cs.BaseTranslation);
                 cs.CalculateMassInertia(out _, out var com, out var m);
                 if (!(m > 0f) || !float.IsFinite(m)) continue;
                 shapeMass += m;

@@ -247,7 +247,7 @@ public sealed partial class PhysicsSystem
     {
         var shift = com.J();
         foreach (var s in c.shapes)
-            if (s is ConvexColliderShape cs) cs.Translation = cs.BaseTranslation - shift;
+            if (s is ConvexColliderShape cs) cs.Translation = JitterInterop.Snap(cs.BaseTranslation - shift);
     }
 
     static void ApplySurface(RigidBody body, PhysicsMaterial? m)

@@ -19,7 +19,8 @@ public sealed partial class PhysicsSystem
         ApplyForces(dt);
         StepWheels(dt);
         BeforeStep?.Invoke(dt);
-        World.Step(dt, MultiThreaded);
+        LastStepMultiThreaded = MultiThreaded && World.RigidBodies.ActiveCount >= MultiThreadFromActiveBodies;
+        World.Step(dt, LastStepMultiThreaded);
         AfterWheels(dt);
         WriteBack();
         AfterStep?.Invoke(dt);
@@ -29,6 +30,7 @@ public sealed partial class PhysicsSystem
     /// <summary>Follows transforms moved outside physics: teleports, kinematic motion, moved static colliders.</summary>
     void SyncFromTransforms(float dt)
     {
+        anyBodyListens = false;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -40,15 +42,20 @@ public sealed partial class PhysicsSystem
             rb.recordedVersion = t.Version;
 
             var cols = rb.colliders;
+            bool listens = false;
             for (int k = 0; k < cols.Count; k++)
             {
                 var c = cols[k];
+                RefreshHooks(c);
+                listens |= (c.physicsHooks & PhysicsHooks.Collision) != 0;
                 if (c.SourceChanged) { MarkDirty(c); continue; }
                 int v = c.Transform.Version;
                 if (v == c.recordedVersion) continue;
                 c.recordedVersion = v;
                 if (c.Transform != t && !SamePlacement(c, rb)) MarkDirty(c);
             }
+            rb.listensForContacts = listens;
+            if (listens) anyBodyListens = true;
         }
         SyncStaticColliders();
     }
@@ -56,9 +63,12 @@ public sealed partial class PhysicsSystem
     /// <summary>Static colliders follow their moved transforms (queries call this too, so they see moved scenery at once).</summary>
     void SyncStaticColliders()
     {
+        staticListeners = 0;
         for (int i = 0; i < staticColliders.Count; i++)
         {
             var c = staticColliders[i];
+            RefreshHooks(c);
+            if ((c.physicsHooks & PhysicsHooks.Collision) != 0) staticListeners++;
             if (c.SourceChanged) { MarkDirty(c); continue; }
             var t = c.Transform;
             int v = t.Version;
@@ -130,6 +140,12 @@ public sealed partial class PhysicsSystem
         {
             var rb = bodies[i];
             var body = rb.body!;
+            bool pending = rb.force != Vector3.Zero || rb.impulse != Vector3.Zero || rb.torque != Vector3.Zero || rb.angularImpulse != Vector3.Zero;
+            if (!body.IsActive && !pending)
+            {
+                rb.preStepVelocity = rb.preStepAngularVelocity = Vector3.Zero;
+                continue;
+            }
             var v = body.Velocity.N();
             var w = body.AngularVelocity.N();
             rb.preStepVelocity = v;
@@ -137,8 +153,13 @@ public sealed partial class PhysicsSystem
             rb.preStepCom = body.Position.N();
             if (rb.IsKinematic) continue;
             // Drag goes through Jitter's damping: writing velocities every step would keep bodies from sleeping.
-            var damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
-            if (body.Damping != damping) body.Damping = damping;
+            if (rb.dampingDrag != rb.Drag || rb.dampingAngularDrag != rb.AngularDrag || rb.dampingDt != dt)
+            {
+                rb.dampingDrag = rb.Drag;
+                rb.dampingAngularDrag = rb.AngularDrag;
+                rb.dampingDt = dt;
+                body.Damping = (Math.Clamp(rb.Drag * dt, 0f, 1f), Math.Clamp(rb.AngularDrag * dt, 0f, 1f));
+            }
             bool hasForce = rb.force != Vector3.Zero || rb.impulse != Vector3.Zero;
             bool hasTorque = rb.torque != Vector3.Zero || rb.angularImpulse != Vector3.Zero;
             bool falls = rb.UseGravity && rb.wheels.Count > 0 && body.IsActive;
@@ -172,6 +193,16 @@ public sealed partial class PhysicsSystem
             if (!body.IsActive && t.Version == rb.recordedVersion) continue;
             var rot = body.Orientation.N();
             var pos = body.Position.N() - Vector3.Transform(rb.comLocal, rot);
+            if (!JitterInterop.IsFinite(pos) || !float.IsFinite(rot.W))
+            {
+                // A broken force or input blew the body up: put it back where it last was, at rest.
+                Log.Error($"rigid body {rb.GameObject.Path} left the numbers (position {pos}); put back at rest");
+                body.Velocity = Jitter2.LinearMath.JVector.Zero;
+                body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+                body.Orientation = rb.currentRotation.J();
+                body.Position = (rb.currentPosition + Vector3.Transform(rb.comLocal, rb.currentRotation)).J();
+                continue;
+            }
             rb.currentPosition = pos;
             rb.currentRotation = rot;
             if (rb.Interpolation == RigidbodyInterpolation.Interpolate) interpolating = true;

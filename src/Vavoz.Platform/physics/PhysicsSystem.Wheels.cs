@@ -204,6 +204,8 @@ public sealed partial class PhysicsSystem
                 SpinFree(wc, inertia, dt);
                 continue;
             }
+            if (!float.IsFinite(wc.MotorTorque)) wc.MotorTorque = 0f;
+            if (!float.IsFinite(wc.BrakeTorque)) wc.BrakeTorque = 0f;
             wc.angularVelocity += wc.MotorTorque * dt / inertia;
         }
 
@@ -276,6 +278,8 @@ public sealed partial class PhysicsSystem
 
     static void SpinFree(WheelCollider wc, float inertia, float dt)
     {
+        if (!float.IsFinite(wc.MotorTorque)) wc.MotorTorque = 0f;
+        if (!float.IsFinite(wc.BrakeTorque)) wc.BrakeTorque = 0f;
         float omega = wc.angularVelocity + wc.MotorTorque * dt / inertia;
         float slow = MathF.Max(0f, wc.BrakeTorque) * dt / inertia + 0.05f * MathF.Abs(omega) * dt;
         wc.angularVelocity = MathF.Abs(omega) <= slow ? 0f : omega - MathF.Sign(omega) * slow;

@@ -8,7 +8,8 @@ namespace Vavoz.Platform.Physics;
 /// <summary>
 /// The engine's physics over Jitter2. Each fixed step: pick up changed components, follow moved transforms,
 /// apply forces and wheel forces, step the world, write dynamic poses back, then report triggers and contacts
-/// to the components of the objects involved. Stepping is deterministic: the same inputs give the same poses.
+/// to the components of the objects involved. Stepping is deterministic: the same inputs at the same fixed step
+/// give the same poses.
 /// </summary>
 public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
 {
@@ -25,8 +26,21 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     /// <summary>Whether ray casts and overlaps report trigger colliders unless a query says otherwise.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Steps on Jitter's worker threads; results are identical either way.</summary>
+    /// <summary>
+    /// Lets busy steps run on Jitter's worker threads. Stepping repeats exactly for the same inputs; the thread
+    /// choice follows the number of awake bodies, so it repeats too (a world stepped on one thread and on many
+    /// does not end bit for bit the same).
+    /// </summary>
     public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>
+    /// Awake bodies from which a step uses the worker threads. Waking the workers costs more than a small scene's
+    /// whole step (they fall idle while the frame does other work), so few moving bodies step on the main thread.
+    /// </summary>
+    public int MultiThreadFromActiveBodies { get; set; } = 64;
+
+    /// <summary>Whether the last step ran on the worker threads.</summary>
+    public bool LastStepMultiThreaded { get; private set; }
 
     /// <summary>Raised before each world step, after forces were gathered (vehicle code adds its own forces here).</summary>
     public event Action<float>? BeforeStep;
@@ -40,7 +54,6 @@ public sealed partial class PhysicsSystem : IEngineSystem, IDisposable
     readonly List<Rigidbody> writeOrder = new();
     readonly List<Collider> staticColliders = new();
     readonly List<Collider> triggers = new();
-    readonly List<WheelCollider> wheels = new();
     readonly List<ConfigurableJoint> joints = new();
 
     readonly List<Rigidbody> dirtyBodies = new();

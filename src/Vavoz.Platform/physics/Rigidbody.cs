@@ -35,6 +35,8 @@ public sealed partial class Rigidbody : Component
     [NonCopied] internal int depth;
     [NonCopied] internal int order;
     [NonCopied] internal Vector3 force, torque, impulse, angularImpulse;
+    [NonCopied] internal float dampingDrag = -1f, dampingAngularDrag = -1f, dampingDt = -1f;
+    [NonCopied] internal bool listensForContacts;
     [NonCopied] internal Vector3 preStepVelocity, preStepAngularVelocity, preStepCom;
     [NonCopied] internal Vector3 previousPosition, currentPosition;
     [NonCopied] internal Quaternion previousRotation = Quaternion.Identity, currentRotation = Quaternion.Identity;

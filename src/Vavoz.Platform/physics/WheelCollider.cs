@@ -38,8 +38,6 @@ public sealed class WheelCollider : Component
     [NonCopied] internal Rigidbody? body;
     [NonCopied] internal bool dirty;
     [NonCopied] internal int recordedVersion;
-    [NonCopied] internal Matrix4x4 localPose;
-    [NonCopied] internal bool localPoseValid;
     [NonCopied] internal float angularVelocity;
     [NonCopied] internal float rotationAngle;
     [NonCopied] internal float travel;

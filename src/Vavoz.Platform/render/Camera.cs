@@ -106,19 +106,26 @@ public sealed class Camera : Component
         return frustum.Intersects(r.Bounds);
     }
 
-    /// <summary>World point to screen pixels (origin top left) and view depth in z.</summary>
+    /// <summary>Top-left pixel of this camera's part of the screen (0, 0 for a camera drawing into a texture).</summary>
+    Vector2 PixelOrigin => TargetTexture is not null
+        ? Vector2.Zero
+        : new Vector2(Viewport.X * Screen.Width, (1f - Viewport.Y - Viewport.W) * Screen.Height);
+
+    /// <summary>World point to screen pixels (origin top left, viewport offset included) and view depth in z.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var clip = Vector4.Transform(new Vector4(world, 1f), ViewMatrix * ProjectionMatrix);
         if (MathF.Abs(clip.W) < 1e-8f) return new Vector3(float.NaN);
         var ndc = new Vector3(clip.X, clip.Y, clip.Z) / clip.W;
-        return new Vector3((ndc.X * 0.5f + 0.5f) * PixelWidth, (0.5f - ndc.Y * 0.5f) * PixelHeight, clip.W);
+        var o = PixelOrigin;
+        return new Vector3(o.X + (ndc.X * 0.5f + 0.5f) * PixelWidth, o.Y + (0.5f - ndc.Y * 0.5f) * PixelHeight, clip.W);
     }
 
     /// <summary>Ray from the camera through a screen pixel (origin top left).</summary>
     public (Vector3 origin, Vector3 direction) ScreenPointToRay(Vector2 screen)
     {
         Matrix4x4.Invert(ViewMatrix * ProjectionMatrix, out var inv);
+        screen -= PixelOrigin;
         float x = screen.X / PixelWidth * 2f - 1f;
         float y = 1f - screen.Y / PixelHeight * 2f;
         var near = Vector4.Transform(new Vector4(x, y, 0f, 1f), inv);

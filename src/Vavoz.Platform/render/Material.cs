@@ -21,6 +21,7 @@ public sealed class Material
         Shader = source.Shader;
         Name = source.Name;
         RenderQueue = source.RenderQueue;
+        doubleSided = source.doubleSided;
         foreach (var kv in source.colors) colors[kv.Key] = kv.Value;
         foreach (var kv in source.floats) floats[kv.Key] = kv.Value;
         foreach (var kv in source.textures) textures[kv.Key] = kv.Value;
@@ -32,6 +33,18 @@ public sealed class Material
     public Shader Shader { get; set; }
     public string Name { get; set; } = "";
     public int RenderQueue { get; set; } = 2000;
+
+    bool doubleSided;
+
+    /// <summary>Both faces are drawn (leaves, grilles, thin sheets); otherwise back faces are skipped.</summary>
+    public bool DoubleSided
+    {
+        get => doubleSided;
+        set { if (doubleSided != value) { doubleSided = value; Version++; } }
+    }
+
+    /// <summary>Name of the float below which texels are cut away (alpha testing); absent or 0 means no cut.</summary>
+    public const string CutoffProperty = "_Cutoff";
 
     /// <summary>Bumped on every property change, for the renderer's uniform cache.</summary>
     public int Version { get; private set; }

@@ -16,6 +16,9 @@ public sealed class MeshSplitter
     readonly Vector3[] positions;
     readonly Vector3[] normals;
     readonly Vector2[] uvs;
+    readonly Color[] colors;
+    bool hasColors;
+    Color[]? currentColors;
     readonly List<ushort> indices = new(3 * 1024);
     readonly int limit;
 
@@ -25,11 +28,14 @@ public sealed class MeshSplitter
         positions = new Vector3[limit];
         normals = new Vector3[limit];
         uvs = new Vector2[limit];
+        colors = new Color[limit];
     }
 
     /// <summary>One piece: its vertex data (the first <see cref="VertexCount"/> entries) and its triangle indices.</summary>
-    public readonly ref struct Piece(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<ushort> indices)
+    public readonly ref struct Piece(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors, ReadOnlySpan<ushort> indices)
     {
+        /// <summary>Vertex colours, empty when the mesh has none.</summary>
+        public ReadOnlySpan<Color> Colors { get; } = colors;
         public ReadOnlySpan<Vector3> Positions { get; } = positions;
         public ReadOnlySpan<Vector3> Normals { get; } = normals;
         public ReadOnlySpan<Vector2> Uvs { get; } = uvs;
@@ -45,6 +51,9 @@ public sealed class MeshSplitter
         var verts = mesh.Vertices;
         var norms = mesh.Normals;
         var uv = mesh.Uv;
+        var cols = mesh.Colors;
+        hasColors = cols is not null && cols.Length == verts.Length;
+        currentColors = hasColors ? cols : null;
         var tris = subMesh < mesh.SubMeshCount ? mesh.GetTriangles(subMesh) : [];
         if (remap.Length < verts.Length) remap = new int[Math.Max(verts.Length, remap.Length * 2)];
         Array.Fill(remap, -1, 0, verts.Length);
@@ -84,6 +93,7 @@ public sealed class MeshSplitter
         positions[m] = verts[v];
         normals[m] = v < norms.Length ? norms[v] : Vector3.UnitY;
         uvs[m] = v < uv.Length ? uv[v] : default;
+        if (hasColors) colors[m] = currentColors![v];
         return (ushort)m;
     }
 
@@ -91,7 +101,8 @@ public sealed class MeshSplitter
     {
         if (count == 0 || indices.Count == 0) { indices.Clear(); return 0; }
         var idx = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices);
-        onPiece(new Piece(positions.AsSpan(0, count), normals.AsSpan(0, count), uvs.AsSpan(0, count), idx));
+        onPiece(new Piece(positions.AsSpan(0, count), normals.AsSpan(0, count), uvs.AsSpan(0, count),
+            hasColors ? colors.AsSpan(0, count) : default, idx));
         indices.Clear();
         return 1;
     }

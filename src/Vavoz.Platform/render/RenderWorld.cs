@@ -14,8 +14,25 @@ internal sealed class RenderWorld
     public Action<Camera>? BeginCameraRendering;
     public Action<Camera>? EndCameraRendering;
 
-    public void Add(Renderer r) { if (!Renderers.Contains(r)) Renderers.Add(r); }
-    public void Remove(Renderer r) => Renderers.Remove(r);
+    // Renderers come and go by the thousand when a map loads or unloads: each knows its slot, removal swaps the last in.
+    public void Add(Renderer r)
+    {
+        if (r.worldSlot >= 0 && r.worldSlot < Renderers.Count && ReferenceEquals(Renderers[r.worldSlot], r)) return;
+        r.worldSlot = Renderers.Count;
+        Renderers.Add(r);
+    }
+
+    public void Remove(Renderer r)
+    {
+        int i = r.worldSlot;
+        if (i < 0 || i >= Renderers.Count || !ReferenceEquals(Renderers[i], r)) return;
+        int last = Renderers.Count - 1;
+        var moved = Renderers[last];
+        Renderers[i] = moved;
+        moved.worldSlot = i;
+        Renderers.RemoveAt(last);
+        r.worldSlot = -1;
+    }
     public void Add(Camera c) { if (!Cameras.Contains(c)) Cameras.Add(c); }
     public void Remove(Camera c) => Cameras.Remove(c);
     public void Add(Light l) { if (!Lights.Contains(l)) Lights.Add(l); }

@@ -11,6 +11,7 @@ public abstract class Renderer : Component
     public ShadowCastingMode ShadowCastingMode = ShadowCastingMode.On;
     public bool ReceiveShadows = true;
     [NonCopied] bool ownsMaterials;
+    [NonCopied] internal int worldSlot = -1;
 
     public Material? SharedMaterial
     {

@@ -81,7 +81,7 @@ public static class UiBuilder
         fillImg.CornerRadius = 5;
         fillImg.RaycastTarget = false;
         var handle = Element("Handle", rt.Transform);
-        handle.SizeDelta = new Vector2(30, 0);
+        handle.SizeDelta = new Vector2(30, -6);
         var handleImg = handle.GameObject.AddComponent<Image>();
         handleImg.Color = UiTheme.Text;
         handleImg.CornerRadius = 15;

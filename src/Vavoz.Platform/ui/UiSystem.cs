@@ -281,6 +281,7 @@ public sealed class UiSystem : IEngineSystem
                 switch (c)
                 {
                     case VerticalLayoutGroup l: l.Layout(); break;
+                    case ScrollRect sr: sr.Clamp(); break;
                     case Selectable s: s.RefreshTint(); if (s is Slider sl) sl.UpdateVisuals(); break;
                 }
                 if (c is IInputWidget w) widgets.Add(w);

@@ -61,12 +61,12 @@ static class ModelFixtures
     public static byte[] GlbZip(ModelRoot model, string entryName = "car.glb") =>
         Zip((entryName, model.WriteGLB().ToArray()));
 
-    /// <summary>A zip holding the model as "folder/car.gltf" with its buffer and image as separate entries.</summary>
-    public static byte[] GltfZip(ModelRoot model, string folder = "model/")
+    /// <summary>A zip holding the model as "folder/car.gltf" with its buffer and image as separate entries (or the image inside the text as base64).</summary>
+    public static byte[] GltfZip(ModelRoot model, string folder = "model/", bool imagesInside = false)
     {
         var files = new Dictionary<string, ArraySegment<byte>>();
         var context = WriteContext.CreateFromDictionary(files).WithTextSettings();
-        context.ImageWriting = ResourceWriteMode.SatelliteFile;
+        context.ImageWriting = imagesInside ? ResourceWriteMode.EmbeddedAsBase64 : ResourceWriteMode.SatelliteFile;
         context.MergeBuffers = true;
         context.WriteTextSchema2("car", model);
         return Zip(files.Select(kv => (folder + kv.Key, kv.Value.ToArray())).ToArray());

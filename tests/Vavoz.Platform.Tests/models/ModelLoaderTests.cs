@@ -7,11 +7,14 @@ namespace Vavoz.Platform.Tests.Models;
 
 public class ModelLoaderTests : ModelTest
 {
-    public static TheoryData<string> Layouts => new() { "glb", "gltf" };
+    public static TheoryData<string> Layouts => new() { "glb", "gltf", "gltf with base64 image" };
 
-    byte[] Archive(string layout) => layout == "glb"
-        ? ModelFixtures.GlbZip(ModelFixtures.Car())
-        : ModelFixtures.GltfZip(ModelFixtures.Car());
+    static byte[] Archive(string layout) => layout switch
+    {
+        "glb" => ModelFixtures.GlbZip(ModelFixtures.Car()),
+        "gltf" => ModelFixtures.GltfZip(ModelFixtures.Car()),
+        _ => ModelFixtures.GltfZip(ModelFixtures.Car(), imagesInside: true),
+    };
 
     [Theory]
     [MemberData(nameof(Layouts))]
@@ -157,6 +160,31 @@ public class ModelLoaderTests : ModelTest
 
         Assert.Null(result);
         Assert.Contains(Log.Memory.Lines, l => l.Contains("car.zip:car.glb") && l.Contains("more than the limit of 100"));
+    }
+
+    [Fact]
+    public void An_entry_that_holds_more_than_the_archive_says_is_refused()
+    {
+        var zip = ModelFixtures.GlbZip(ModelFixtures.Car());
+        DeclareUncompressedSize(zip, 100);
+        int before = SceneRoots;
+
+        var result = ModelLoader.LoadZipFile(Write("liar.zip", zip));
+
+        Assert.Null(result);
+        Assert.Equal(before, SceneRoots);
+        Assert.Single(Log.Memory.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("liar.zip"));
+    }
+
+    // Rewrites the uncompressed size in the local and central headers of a one-entry zip.
+    static void DeclareUncompressedSize(byte[] zip, uint size)
+    {
+        for (int i = 0; i + 4 <= zip.Length; i++)
+        {
+            uint signature = BitConverter.ToUInt32(zip, i);
+            int field = signature switch { 0x04034b50 => i + 22, 0x02014b50 => i + 24, _ => -1 };
+            if (field >= 0) BitConverter.GetBytes(size).CopyTo(zip, field);
+        }
     }
 
     [Fact]

@@ -154,4 +154,21 @@ public class WheelColliderTests : PhysicsTest
         Assert.Null(wheels[0].AttachedRigidbody);
         Assert.False(wheels[0].IsGrounded);
     }
+
+    [Fact]
+    public void A_torque_that_is_not_a_number_is_dropped_and_the_cart_stays_put()
+    {
+        Ground();
+        var (rb, wheels) = Cart(30000f, 3000f, 0f);
+        Run(1f);
+        var before = rb.Transform.Position;
+        wheels[0].MotorTorque = float.NaN;
+        wheels[1].BrakeTorque = float.PositiveInfinity;
+        Run(1f);
+        Assert.True(JitterSafe(rb.Transform.Position));
+        Assert.True(Vector3.Distance(before, rb.Transform.Position) < 0.01f);
+        Assert.Equal(0f, wheels[0].MotorTorque);
+    }
+
+    static bool JitterSafe(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -223,3 +223,48 @@ public class CameraTests : EngineTest
         Assert.Same(a, Camera.Main);
     }
 }
+
+public class CameraScreenTests : EngineTest
+{
+    [Fact]
+    public void Screen_points_include_the_viewport_and_rays_go_back_through_them()
+    {
+        Screen.SetSize(1000, 500);
+        var go = new GameObject("cam");
+        go.Transform.Position = new Vector3(0, 0, -10);
+        var cam = go.AddComponent<Camera>();
+        cam.Viewport = new Vector4(0.5f, 0, 0.5f, 1);
+        var p = cam.WorldToScreenPoint(Vector3.Zero);
+        Assert.Equal(750f, p.X, 2);
+        Assert.Equal(250f, p.Y, 2);
+        Assert.Equal(10f, p.Z, 3);
+        var (origin, dir) = cam.ScreenPointToRay(new Vector2(p.X, p.Y));
+        var hit = origin + dir * Vector3.Distance(origin, Vector3.Zero);
+        Assert.True(hit.Length() < 1e-3f, $"ray missed the centre by {hit}");
+    }
+}
+
+public class RendererRegistryTests : EngineTest
+{
+    [Fact]
+    public void Enabling_disabling_and_destroying_renderers_keeps_exactly_the_live_ones_drawn()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 0, -20);
+        var all = new List<MeshRenderer>();
+        for (int i = 0; i < 6; i++)
+        {
+            var go = new GameObject("r" + i);
+            go.Transform.Position = new Vector3(i - 3, 0, 0);
+            go.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(Vector3.One);
+            all.Add(go.AddComponent<MeshRenderer>());
+        }
+        all[1].Enabled = false;
+        all[4].GameObject.SetActive(false);
+        EngineObject.Destroy(all[0].GameObject);
+        all[1].Enabled = true;
+        Step();
+        var drawn = new FramePlanner().Plan()[0].Opaque.Select(i => i.Renderer.Name).OrderBy(n => n);
+        Assert.Equal(["r1", "r2", "r3", "r5"], drawn);
+    }
+}

@@ -63,6 +63,7 @@ public class MaterialTests : EngineTest
         m.SetVector("_WaveOffset", new Vector4(1, 2, 3, 4));
         m.SetTextureOffset("_BaseMap", new Vector2(0.5f, 0));
         m.EnableKeyword("_EMISSION");
+        m.DoubleSided = true;
         var copy = new Material(m);
         m.SetFloat("_Smoothness", 0f);
 
@@ -71,6 +72,7 @@ public class MaterialTests : EngineTest
         Assert.Equal(new Vector4(1, 2, 3, 4), copy.GetVector("_WaveOffset"));
         Assert.Equal(new Vector2(0.5f, 0), copy.GetTextureTransform("_BaseMap").offset);
         Assert.True(copy.IsKeywordEnabled("_EMISSION"));
+        Assert.True(copy.DoubleSided);
     }
 
     [Theory]

@@ -65,3 +65,22 @@ public class MeshSplitterTests
         Assert.True(Log.Memory.Contains("mesh broken: triangle index out of range"));
     }
 }
+
+public class MeshSplitterColourTests
+{
+    [Fact]
+    public void Vertex_colours_follow_their_vertices_and_a_mesh_without_them_gives_none()
+    {
+        var mesh = MeshTests.Quad();
+        var s = new MeshSplitter();
+        int seen = -1;
+        s.Split(mesh, 0, (in MeshSplitter.Piece p) => seen = p.Colors.Length);
+        Assert.Equal(0, seen);
+
+        mesh.Colors = [Color.Red, Color.Green, Color.Blue, Color.White];
+        mesh.Triangles = [2, 3, 0];
+        var got = new List<Color>();
+        s.Split(mesh, 0, (in MeshSplitter.Piece p) => { foreach (var i in p.Indices) got.Add(p.Colors[i]); });
+        Assert.Equal([Color.Blue, Color.White, Color.Red], got);
+    }
+}

@@ -12,18 +12,20 @@ public class WindowSmokeTests
 {
     sealed record Shot(Texture2D Image, Dictionary<string, float[]> Points);
 
-    static readonly Lazy<Shot> shot = new(TakeShot);
+    static readonly Lazy<Shot> shot = new(() => TakeShot());
+    static readonly Lazy<Shot> passes = new(() => TakeShot("--passes"));
 
-    static Shot TakeShot()
+    static Shot TakeShot(string? mode = null)
     {
         var dir = Directory.CreateTempSubdirectory("vavoz-window");
         var png = Path.Combine(dir.FullName, "smoke.png");
+        string[] programArgs = mode is null ? [png] : [mode, png];
         var dll = Path.Combine(AppContext.BaseDirectory, "Vavoz.Platform.WindowSmoke.dll");
         Assert.True(File.Exists(dll), $"smoke program missing at {dll}");
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = hasDisplay
-            ? new ProcessStartInfo("dotnet", [dll, png])
-            : new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, png]);
+            ? new ProcessStartInfo("dotnet", [dll, .. programArgs])
+            : new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "dotnet", dll, .. programArgs]);
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         Process p;
@@ -43,9 +45,10 @@ public class WindowSmokeTests
         return new Shot(image, points);
     }
 
-    static Color At(string point)
+    static Color At(string point) => At(shot.Value, point);
+
+    static Color At(Shot s, string point)
     {
-        var s = shot.Value;
         var p = s.Points[point];
         return s.Image.GetPixel((int)p[0], (int)p[1]);
     }
@@ -102,6 +105,27 @@ public class WindowSmokeTests
         Assert.True(Distance(fill, Vavoz.Platform.Ui.UiTheme.Control) < 0.08f, $"button fill {fill}");
         Assert.True(BrightPixels(s.Image, b) > 30, "button label not drawn");
         Assert.True(BrightPixels(s.Image, s.Points["title"]) > 100, "title text not drawn");
+    }
+
+    [Fact]
+    public void Camera_rendered_once_into_a_texture_shows_on_a_mirror()
+    {
+        var s = passes.Value;
+        Assert.Equal(1, s.Points["mirror_renders"][0]);
+        var c = At(s, "mirror");
+        Assert.True(c.R > 0.9f && c.G < 0.1f && c.B > 0.9f, $"mirror {c}");
+    }
+
+    [Fact]
+    public void Post_processing_pass_runs_on_the_scaled_view()
+    {
+        var s = passes.Value;
+        var corner = At(s, "corner");
+        var edge = At(s, "edge_centre");
+        var centreOfView = s.Image.GetPixel(200, 360);
+        Assert.True(corner.G < 0.15f, $"the pass should darken the corner: {corner}");
+        Assert.True(edge.G > corner.G + 0.15f, $"edge centre {edge} vs corner {corner}");
+        Assert.True(centreOfView.G > 0.6f, $"the view away from the corners keeps its colour: {centreOfView}");
     }
 
     static int BrightPixels(Texture2D img, float[] r)

@@ -8,6 +8,7 @@ internal static class Glsl
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -17,7 +18,9 @@ internal static class Glsl
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragLightPos;
+        out vec4 fragColor;
         void main() {
+            fragColor = vertexColor;
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
             fragTexCoord = vertexTexCoord * uUvTransform.xy + uUvTransform.zw;
@@ -32,6 +35,7 @@ internal static class Glsl
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragLightPos;
+        in vec4 fragColor;
         out vec4 finalColor;
         uniform sampler2D texture0;
         uniform vec4 uBaseColor;
@@ -120,7 +124,18 @@ internal static class Glsl
 
     public static readonly string LitFragment = Surface("", """
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * uBaseColor;
+            vec4 base = texture(texture0, fragTexCoord) * uBaseColor * fragColor;
+            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
+            vec3 c = base.rgb * diffuseLight(n, shadowFactor(n)) + uEmission.rgb;
+            finalColor = vec4(applyFog(c), 1.0);
+        }
+        """);
+
+    public static readonly string LitCutoutFragment = Surface("", """
+        uniform float uCutoff;
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * uBaseColor * fragColor;
+            if (base.a < uCutoff) discard;
             vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
             vec3 c = base.rgb * diffuseLight(n, shadowFactor(n)) + uEmission.rgb;
             finalColor = vec4(applyFog(c), 1.0);
@@ -129,7 +144,7 @@ internal static class Glsl
 
     public static readonly string GlossyFragment = Surface("", Glossy + """
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * uBaseColor;
+            vec4 base = texture(texture0, fragTexCoord) * uBaseColor * fragColor;
             vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
             vec3 c = glossy(base.rgb, n, shadowFactor(n)) + uEmission.rgb;
             finalColor = vec4(applyFog(c), 1.0);
@@ -138,7 +153,7 @@ internal static class Glsl
 
     public static readonly string TransparentFragment = Surface("", Glossy + """
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * uBaseColor;
+            vec4 base = texture(texture0, fragTexCoord) * uBaseColor * fragColor;
             vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
             vec3 c = glossy(base.rgb, n, shadowFactor(n)) + uEmission.rgb;
             // Reflections stay visible on clear glass.
@@ -149,7 +164,7 @@ internal static class Glsl
 
     public static readonly string UnlitFragment = Surface("", """
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * uBaseColor;
+            vec4 base = texture(texture0, fragTexCoord) * uBaseColor * fragColor;
             finalColor = vec4(applyFog(base.rgb + uEmission.rgb), base.a);
         }
         """);
@@ -188,7 +203,7 @@ internal static class Glsl
         uniform float uHeight;
         uniform vec4 uEmiColor;
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * uBaseColor;
+            vec4 base = texture(texture0, fragTexCoord) * uBaseColor * fragColor;
             vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
             // The lamp is cut into (height - 1) steps along its texture's u; steps 1..index light up.
             float steps = max(uHeight - 1.0, 1.0);
@@ -206,6 +221,20 @@ internal static class Glsl
         """;
 
     /// <summary>Sky gradient and sun glow; the view rays of the four screen corners are blended per pixel.</summary>
+    /// <summary>Depth of alpha-tested surfaces: texels under the cut-off cast no shadow.</summary>
+    public const string DepthCutoutFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        uniform vec4 uBaseColor;
+        uniform float uCutoff;
+        void main() {
+            if ((texture(texture0, fragTexCoord) * uBaseColor).a < uCutoff) discard;
+            finalColor = vec4(1.0);
+        }
+        """;
+
     public const string SkyFragment = """
         #version 330
         in vec2 fragTexCoord;

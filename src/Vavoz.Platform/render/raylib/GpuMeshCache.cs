@@ -14,6 +14,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int Version;
         public int LastUsedFrame;
         public RL.Mesh[][] SubMeshes = [];
+        public long Bytes;
     }
 
     readonly Dictionary<Mesh, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -25,6 +26,10 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     public GpuMeshCache() => upload = Upload;
 
     public int UploadCount { get; private set; }
+
+    /// <summary>Bytes of vertex and index data held on the GPU.</summary>
+    public long Bytes { get; private set; }
+    Entry? uploading;
     public int Count => entries.Count;
 
     /// <summary>The pieces of a sub-mesh, uploading the mesh first if it changed.</summary>
@@ -39,6 +44,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         {
             Free(e);
             UploadCount++;
+            uploading = e;
             int subs = Math.Max(1, mesh.SubMeshCount);
             e.SubMeshes = new RL.Mesh[subs][];
             for (int s = 0; s < subs; s++)
@@ -64,12 +70,29 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         p.Normals.CopyTo(m.NormalsAs<Vector3>());
         p.Uvs.CopyTo(m.TexCoordsAs<Vector2>());
         p.Indices.CopyTo(m.IndicesAs<ushort>());
+        if (!p.Colors.IsEmpty)
+        {
+            m.AllocColors();
+            var dst = m.ColorsAs<RL.Color>();
+            for (int i = 0; i < p.Colors.Length; i++)
+            {
+                var c = p.Colors[i];
+                dst[i] = new RL.Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+            }
+        }
         RL.Raylib.UploadMesh(ref m, false);
         pieces.Add(m);
+        long bytes = (long)p.VertexCount * (12 + 12 + 8 + (p.Colors.IsEmpty ? 0 : 4)) + p.Indices.Length * 2L;
+        if (uploading is not null) uploading.Bytes += bytes;
+        Bytes += bytes;
     }
 
-    static void Free(Entry e)
+    static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    void Free(Entry e)
     {
+        Bytes -= e.Bytes;
+        e.Bytes = 0;
         foreach (var sub in e.SubMeshes)
             for (int i = 0; i < sub.Length; i++) RL.Raylib.UnloadMesh(sub[i]);
         e.SubMeshes = [];

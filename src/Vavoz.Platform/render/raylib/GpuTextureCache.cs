@@ -14,6 +14,18 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     readonly List<object> stale = new();
 
     public RL.Texture2D White { get; private set; }
+
+    /// <summary>Estimated bytes of the pictures (with mipmaps) and render targets (colour and depth) held.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long b = 0;
+            foreach (var e in textures.Values) b += (long)e.W * e.H * 4 * 4 / 3;
+            foreach (var kv in targets) b += (long)kv.Key.Width * kv.Key.Height * 8;
+            return b;
+        }
+    }
     public RL.Texture2D FlatNormal { get; private set; }
 
     public void Init()

@@ -9,7 +9,8 @@ public sealed unsafe partial class RaylibRenderer
     SurfaceProgram? boundProgram;
     int boundMaterialVersion;
     float boundReceive = -1f;
-    readonly bool[] frameSet = new bool[7];
+    readonly bool[] frameSet = new bool[8];
+    bool cullingOn = true;
 
     void DrawCamera(CameraPlan cp, RL.RenderTexture2D target, int tw, int th, bool clear)
     {
@@ -111,6 +112,7 @@ public sealed unsafe partial class RaylibRenderer
         RL.Rlgl.EnableDepthTest();
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.EnableBackfaceCulling();
+        cullingOn = true;
         Array.Clear(frameSet);
         boundMaterial = null;
         boundProgram = null;
@@ -133,6 +135,8 @@ public sealed unsafe partial class RaylibRenderer
             RL.Rlgl.EnableDepthMask();
         }
         UnbindFrameTextures();
+        RL.Rlgl.EnableBackfaceCulling();
+        cullingOn = true;
         RL.Rlgl.DisableDepthTest();
     }
 
@@ -161,7 +165,12 @@ public sealed unsafe partial class RaylibRenderer
     void DrawItem(in DrawItem item, in SceneView v)
     {
         var mat = item.Material;
-        var p = Program(SurfaceProgram.KindOf(mat.Shader.Name));
+        var p = Program(SurfaceProgram.KindOf(mat));
+        if (mat.DoubleSided == cullingOn)
+        {
+            cullingOn = !mat.DoubleSided;
+            if (cullingOn) RL.Rlgl.EnableBackfaceCulling(); else RL.Rlgl.DisableBackfaceCulling();
+        }
         if (!frameSet[(int)p.Kind]) { SetFrameUniforms(p, v); frameSet[(int)p.Kind] = true; boundReceive = -1f; }
         if (!ReferenceEquals(p, boundProgram) || !ReferenceEquals(mat, boundMaterial) || mat.Version != boundMaterialVersion)
         {
@@ -233,6 +242,9 @@ public sealed unsafe partial class RaylibRenderer
                 p.SetVec4(p.WaveOffset, m.GetVector("_WaveOffset"));
                 p.SetFloat(p.WaveScale, m.TryGetFloat("_WaveScale", out var ws) && ws > 0 ? ws : 0.08f);
                 break;
+            case SurfaceKind.LitCutout:
+                p.SetFloat(p.Cutoff, m.GetFloat(Material.CutoffProperty));
+                break;
             case SurfaceKind.FlipBox:
                 p.SetFloat(p.Index, m.GetFloat("_index"));
                 p.SetFloat(p.Height, m.GetFloat("_height"));
@@ -278,6 +290,7 @@ public sealed unsafe partial class RaylibRenderer
         RL.Rlgl.End();
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableBackfaceCulling();
+        cullingOn = true;
     }
 
     static void Vertex(Vector3 p, Color c)

@@ -11,6 +11,37 @@ public sealed unsafe partial class RaylibRenderer
     int shadowSize;
     bool shadowReady;
     Matrix4x4 lightViewProj = Matrix4x4.Identity;
+    RL.Shader depthCutoutShader;
+    RL.Material depthCutoutMaterial;
+    int depthCutoutLoc, depthCutoutColorLoc, depthCutoutUvLoc;
+
+    void InitShadowPrograms()
+    {
+        depthCutoutShader = RL.Raylib.LoadShaderFromMemory(Glsl.SurfaceVertex, Glsl.DepthCutoutFragment);
+        depthCutoutMaterial = RL.Raylib.LoadMaterialDefault();
+        depthCutoutMaterial.Shader = depthCutoutShader;
+        depthCutoutLoc = RL.Raylib.GetShaderLocation(depthCutoutShader, "uCutoff");
+        depthCutoutColorLoc = RL.Raylib.GetShaderLocation(depthCutoutShader, "uBaseColor");
+        depthCutoutUvLoc = RL.Raylib.GetShaderLocation(depthCutoutShader, "uUvTransform");
+    }
+
+    void ReleaseShadowPrograms()
+    {
+        RL.Raylib.UnloadShader(depthCutoutShader);
+        RL.Raylib.MemFree(depthCutoutMaterial.Maps);
+    }
+
+    /// <summary>The depth material for a caster: plain, or cutting away texels under the material's cut-off.</summary>
+    RL.Material DepthMaterialFor(Material m)
+    {
+        if (!m.TryGetFloat(Material.CutoffProperty, out var cutoff) || cutoff <= 0f) return depthMaterial;
+        depthCutoutMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = textures.Get(m.MainTexture, frame);
+        RL.Raylib.SetShaderValue(depthCutoutShader, depthCutoutLoc, cutoff, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(depthCutoutShader, depthCutoutColorLoc, m.Color.ToVector4(), RL.ShaderUniformDataType.Vec4);
+        var (scale, offset) = m.GetTextureTransform(Material.MainTextureProperty);
+        RL.Raylib.SetShaderValue(depthCutoutShader, depthCutoutUvLoc, new Vector4(scale, offset.X, offset.Y), RL.ShaderUniformDataType.Vec4);
+        return depthCutoutMaterial;
+    }
 
     /// <summary>Draws the sun's depth map around the shadowed camera, or marks shadows off for this frame.</summary>
     void PrepareShadows(FramePlan plan)
@@ -59,7 +90,7 @@ public sealed unsafe partial class RaylibRenderer
         {
             var item = casters[i];
             // Two-sided casters also shadow from their back faces.
-            bool twoSided = item.Renderer.ShadowCastingMode == ShadowCastingMode.TwoSided;
+            bool twoSided = item.Renderer.ShadowCastingMode == ShadowCastingMode.TwoSided || item.Material.DoubleSided;
             if (twoSided == culling)
             {
                 culling = !twoSided;
@@ -67,9 +98,10 @@ public sealed unsafe partial class RaylibRenderer
             }
             var pieces = meshes.Get(item.Mesh!, item.SubMesh, frame);
             var world = Matrix4x4.Transpose(item.World);
+            var material = DepthMaterialFor(item.Material);
             for (int k = 0; k < pieces.Length; k++)
             {
-                RL.Raylib.DrawMesh(pieces[k], depthMaterial, world);
+                RL.Raylib.DrawMesh(pieces[k], material, world);
                 LastDrawCalls++;
             }
         }

@@ -16,7 +16,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
     readonly FramePlanner planner = new();
     readonly GpuMeshCache meshes = new();
     readonly GpuTextureCache textures = new();
-    readonly SurfaceProgram?[] programs = new SurfaceProgram?[7];
+    readonly SurfaceProgram?[] programs = new SurfaceProgram?[8];
     readonly UiRenderer ui;
     readonly UiDrawList uiList = new();
     RL.Shader depthShader, skyShader, fxaaShader;
@@ -43,6 +43,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         depthShader = RL.Raylib.LoadShaderFromMemory(Glsl.SurfaceVertex, Glsl.DepthFragment);
         depthMaterial = RL.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
+        InitShadowPrograms();
         skyShader = RL.Raylib.LoadShaderFromMemory(null, Glsl.SkyFragment);
         skyRayTL = RL.Raylib.GetShaderLocation(skyShader, "uRayTopLeft");
         skyRayTR = RL.Raylib.GetShaderLocation(skyShader, "uRayTopRight");
@@ -65,9 +66,33 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
     SurfaceProgram Program(SurfaceKind kind) =>
         programs[(int)kind] ??= new SurfaceProgram(kind, SurfaceProgram.FragmentOf(kind));
 
+    int failures;
+    bool presented;
+
     public void Render()
     {
         if (stopped) return;
+        presented = false;
+        try { RenderFrame(); }
+        catch (Exception e)
+        {
+            // One broken frame must not freeze the window: log, then still present something below.
+            if (failures++ < 3) Log.Exception(e, "frame could not be drawn");
+            RL.Raylib.EndTextureMode();
+        }
+        finally
+        {
+            if (!presented)
+            {
+                RL.Raylib.BeginDrawing();
+                RL.Raylib.ClearBackground(RL.Color.Black);
+                RL.Raylib.EndDrawing();
+            }
+        }
+    }
+
+    void RenderFrame()
+    {
         if (!initialised) Init();
         frame++;
         int w = Math.Max(1, RL.Raylib.GetScreenWidth()), h = Math.Max(1, RL.Raylib.GetScreenHeight());
@@ -122,7 +147,12 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableColorBlend();
         RL.Raylib.EndDrawing();
+        presented = true;
 
+        RenderStats.DrawCalls = LastDrawCalls;
+        RenderStats.Cameras = plan.CameraCount;
+        RenderStats.MeshBytes = meshes.Bytes;
+        if (frame % 30 == 0) RenderStats.TextureBytes = textures.Bytes;
         if (frame % 300 == 0)
         {
             meshes.Trim(frame, 600);
@@ -201,6 +231,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         foreach (var p in programs) p?.Dispose();
         ui.Dispose();
         ReleaseShadows();
+        ReleaseShadowPrograms();
         ReleaseProbes();
         ReleaseTemporaries();
         RL.Raylib.UnloadShader(depthShader);

@@ -3,7 +3,7 @@ using RL = Raylib_cs;
 
 namespace Vavoz.Platform.Render.Backend;
 
-public enum SurfaceKind { Lit, Glossy, Transparent, Unlit, UnlitTransparent, Water, FlipBox }
+public enum SurfaceKind { Lit, Glossy, Transparent, Unlit, UnlitTransparent, Water, FlipBox, LitCutout }
 
 /// <summary>A compiled surface shader with its uniform locations and the raylib material that carries it.</summary>
 internal sealed unsafe class SurfaceProgram : IDisposable
@@ -15,7 +15,7 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public readonly int BaseColor, UvTransform, LightVP, SunDir, SunColor, Ambient, CamPos, ShadowMap, ShadowStrength,
         ShadowOn, ShadowTexel, ReceiveShadows, FogOn, FogColor, FogParams, Emission, SkyTop, SkyHorizon, Ground,
         Smoothness, Metallic, EnvMap, HasEnv, EnvIntensity, BumpMap, ColorControl, HasBump, HasColorControl,
-        HorizonColor, WaveOffset, WaveScale, Index, Height, EmiColor;
+        HorizonColor, WaveOffset, WaveScale, Index, Height, EmiColor, Cutoff;
 
     public SurfaceProgram(SurfaceKind kind, string fragment)
     {
@@ -35,7 +35,7 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         EnvIntensity = L("uEnvIntensity"); BumpMap = L("uBumpMap"); ColorControl = L("uColorControl");
         HasBump = L("uHasBump"); HasColorControl = L("uHasColorControl"); HorizonColor = L("uHorizonColor");
         WaveOffset = L("uWaveOffset"); WaveScale = L("uWaveScale"); Index = L("uIndex"); Height = L("uHeight");
-        EmiColor = L("uEmiColor");
+        EmiColor = L("uEmiColor"); Cutoff = L("uCutoff");
         Material = RL.Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
         // Fixed texture units: 0 base map (raylib binds it), 3 bump, 4 colour control, 10 shadow map, 11 reflection.
@@ -51,6 +51,13 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public void SetVec4(int loc, System.Numerics.Vector4 v) { if (loc >= 0) RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Vec4); }
     public void SetColor(int loc, Color c) => SetVec4(loc, c.ToVector4());
     public void SetMatrix(int loc, System.Numerics.Matrix4x4 m) { if (loc >= 0) RL.Raylib.SetShaderValueMatrix(Shader, loc, m); }
+
+    /// <summary>The program a material draws with: its shader's, or the cut-out variant of plain lit when it has a cut-off.</summary>
+    public static SurfaceKind KindOf(Render.Material m)
+    {
+        var kind = KindOf(m.Shader.Name);
+        return kind == SurfaceKind.Lit && m.TryGetFloat(Render.Material.CutoffProperty, out var c) && c > 0f ? SurfaceKind.LitCutout : kind;
+    }
 
     public static SurfaceKind KindOf(string shaderName) => shaderName switch
     {
@@ -70,6 +77,7 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         SurfaceKind.Unlit or SurfaceKind.UnlitTransparent => Glsl.UnlitFragment,
         SurfaceKind.Water => Glsl.WaterFragment,
         SurfaceKind.FlipBox => Glsl.FlipBoxFragment,
+        SurfaceKind.LitCutout => Glsl.LitCutoutFragment,
         _ => Glsl.LitFragment,
     };
 

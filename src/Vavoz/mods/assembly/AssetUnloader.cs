@@ -82,6 +82,8 @@ public sealed partial class AssetUnloader : Component
 
     protected override void OnDestroy()
     {
+        // A gone assembler must not keep its whole model tree reachable until the next one is made.
+        if (AU == this) AU = null;
         if (wheel.Count < 2) return;
         if (AssetUnloaders.TryGetValue(_id, out var extraHolders))
         {

@@ -19,7 +19,7 @@ public static class ModCipher
         ArgumentNullException.ThrowIfNull(bytes);
         using var aes = CreateCipher(key, vector);
         using var transform = aes.CreateEncryptor(Copy(key), Copy(vector));
-        return Run(bytes, transform);
+        return Run(bytes, transform, (bytes.Length / BlockLength + 1) * BlockLength);
     }
 
     /// <summary>
@@ -33,7 +33,7 @@ public static class ModCipher
         if (bytes.Length == 0) throw new CryptographicException("an empty file is not a mod container");
         using var aes = CreateCipher(key, vector);
         using var transform = aes.CreateDecryptor(Copy(key), Copy(vector));
-        return Run(bytes, transform);
+        return Run(bytes, transform, bytes.Length);
     }
 
     static Aes CreateCipher(byte[] key, byte[] vector)
@@ -49,15 +49,21 @@ public static class ModCipher
         return aes;
     }
 
-    static byte[] Run(byte[] input, ICryptoTransform transform)
+    // Pieces small enough that the cipher stream works in its own small buffers instead of one the size of the file.
+    const int Piece = 64 * 1024;
+
+    static byte[] Run(byte[] input, ICryptoTransform transform, int outputLength)
     {
-        using var buffer = new MemoryStream();
+        // Sized once for the longest possible output, the buffer never has to grow.
+        using var buffer = new MemoryStream(outputLength);
         using (var stream = new CryptoStream(buffer, transform, CryptoStreamMode.Write, leaveOpen: true))
         {
-            stream.Write(input, 0, input.Length);
+            for (int offset = 0; offset < input.Length; offset += Piece)
+                stream.Write(input, offset, Math.Min(Piece, input.Length - offset));
             // Closing emits (or checks) the final padded block.
         }
-        return buffer.ToArray();
+        // An output of exactly the planned length is the buffer itself; otherwise the bytes are copied out.
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
     }
 
     static byte[] Copy(byte[] source) => (byte[])source.Clone();

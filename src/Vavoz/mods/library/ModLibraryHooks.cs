@@ -1,11 +1,8 @@
-using Vavoz.Platform.Core;
-
 namespace Vavoz.Mods;
 
 /// <summary>
-/// Operations of pieces the mod library calls but does not own: the ads, the diagnostics overlay's text, the
-/// vehicle's tyre effects and the portal's trigger box. Each owner sets its entry when it exists; while unset
-/// the call does nothing.
+/// Operations of pieces the mod library calls but does not own: the ads and the diagnostics overlay's text.
+/// Each owner sets its entry when it exists; while unset the call does nothing.
 /// </summary>
 public static class ModLibraryHooks
 {
@@ -17,5 +14,4 @@ public static class ModLibraryHooks
 
     /// <summary>Appends text to the diagnostics overlay's free text.</summary>
     public static Action<string>? AppendDebugText;
-
 }

@@ -43,18 +43,36 @@ public sealed partial class mod_management
     /// Decrypts the mod to its temporary archive, loads the model from it and deletes it again, all in this frame.
     /// False when the file could not be read, decrypted or written; the model load itself reports its own failure.
     /// </summary>
-    bool LoadFromFolder(string folder, string fileName)
+    internal bool LoadFromFolder(string folder, string fileName)
     {
         if (!ModFileNames.IsPlainFileName(fileName))
         {
             Log.Error($"mod {fileName} not loaded: not a file name inside {folder}");
             return false;
         }
-        var path = FolderPath(folder) + fileName;
+        var archive = FolderPath(folder) + ModFileNames.TemporaryArchiveName(fileName);
+        if (!WriteTemporaryArchive(folder, fileName, archive)) return false;
+        // The container and its plaintext are garbage now; collecting them behind the loading screen lets the
+        // model build reuse their memory instead of adding to it.
+        GC.Collect();
+        try
+        {
+            ModelLoader.LoadZipFile(archive, ModelLoaderOptions.CreateDefault(), AssetUnloader.AttachTo);
+        }
+        finally
+        {
+            DeleteQuietly(archive);
+        }
+        return true;
+    }
+
+    // Its own method, so the container and its plaintext are garbage before the model is built.
+    bool WriteTemporaryArchive(string folder, string fileName, string archive)
+    {
         byte[] plain;
         try
         {
-            plain = Decode(File.ReadAllBytes(path), keys.Key, keys.Vector);
+            plain = Decode(File.ReadAllBytes(FolderPath(folder) + fileName), keys.Key, keys.Vector);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -66,25 +84,16 @@ public sealed partial class mod_management
             Log.Error($"mod {folder}/{fileName} not loaded: not a mod container made with this build's key and vector, or damaged ({e.Message})");
             return false;
         }
-        var archive = path + ".zip";
         try
         {
             File.WriteAllBytes(archive, plain);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"mod {folder}/{fileName} not loaded: cannot write {Path.GetFileName(archive)} ({e.Message})");
             return false;
         }
-        try
-        {
-            ModelLoader.LoadZipFile(archive, ModelLoaderOptions.CreateDefault(), AssetUnloader.AttachTo);
-        }
-        finally
-        {
-            DeleteQuietly(archive);
-        }
-        return true;
     }
 
     static void DeleteQuietly(string path)

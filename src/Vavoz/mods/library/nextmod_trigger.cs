@@ -1,8 +1,8 @@
-using Vavoz.Platform.Physics;
-using Vavoz.Platform.Vehicles;
 using Vavoz.Game;
 using Vavoz.Mods.Container;
 using Vavoz.Platform.Core;
+using Vavoz.Platform.Physics;
+using Vavoz.Platform.Vehicles;
 
 namespace Vavoz.Mods;
 
@@ -20,6 +20,8 @@ public sealed class nextmod_trigger : Component
         var box = GameObject.AddComponent<BoxCollider>();
         box.IsTrigger = true;
     }
+
+    protected override void OnTriggerEnter(Collider other) => OnEntered(other.GameObject);
 
     /// <summary>A collider's object entered the portal's trigger.</summary>
     public void OnEntered(GameObject other)

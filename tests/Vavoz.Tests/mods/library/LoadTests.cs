@@ -204,6 +204,29 @@ public class LoadTests : LibraryTest
         Assert.NotNull(RootNamed("mountain-map"));
     }
 
+    [Fact]
+    public void A_vehicle_driving_into_a_portal_through_the_physics_step_loads_the_portals_map()
+    {
+        Engine.AddSystem(new Vavoz.Platform.Physics.PhysicsSystem());
+        var vehicle = PlayerVehicle();
+        vehicle.Transform.Position = new System.Numerics.Vector3(0, 3, 0);
+        var part = new GameObject("collider", vehicle.Transform) { Tag = "vehmod_coll" };
+        part.AddComponent<Vavoz.Platform.Physics.BoxCollider>().Size = new System.Numerics.Vector3(0.5f);
+        vehicle.AddComponent<Vavoz.Platform.Physics.Rigidbody>();
+        var portalObject = new GameObject("mountain-map-v1.1");
+        portalObject.AddComponent<MeshFilter>().SharedMesh = MeshPrimitives.Box(new System.Numerics.Vector3(4, 1, 4));
+        portalObject.AddComponent<MeshRenderer>();
+        portalObject.AddComponent<nextmod_trigger>();
+        new GameObject("spawn2", portalObject.Transform);
+
+        StepUntil(() => Library.nextspawn == "spawn2", maxFrames: 100);
+        RunSeconds(0.6f, 0.02f);
+
+        Assert.True(portalObject.GetComponent<Vavoz.Platform.Physics.BoxCollider>()!.IsTrigger);
+        Assert.True(vehicle.GetComponent<Vavoz.Platform.Physics.Rigidbody>()!.IsKinematic);
+        Assert.NotNull(RootNamed("mountain-map"));
+    }
+
     [Theory]
     [InlineData("../veh_mod/x")]
     [InlineData("..")]
