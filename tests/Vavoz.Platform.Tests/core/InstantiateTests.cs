@@ -113,4 +113,29 @@ public class InstantiateTests : EngineTest
         Assert.NotSame(h, copy);
         Assert.Equal("t", copy.GameObject.Name);
     }
+
+    sealed class AddsSound : Component
+    {
+        public Marker? Added;
+        protected override void Awake() => Added ??= GameObject.AddComponent<Marker>();
+    }
+
+    sealed class Marker : Component
+    {
+        public int Awakes;
+        protected override void Awake() => Awakes++;
+    }
+
+    [Fact]
+    public void A_component_that_adds_a_component_in_its_awake_can_be_copied()
+    {
+        var template = GameObject.CreateTemplate("car");
+        template.AddComponent<AddsSound>();
+        new GameObject("after", template.Transform).AddComponent<Marker>();
+        var copy = EngineObject.Instantiate(template);
+        var adds = copy.GetComponent<AddsSound>()!;
+        Assert.NotNull(adds.Added);
+        Assert.Equal(1, adds.Added.Awakes);
+        Assert.Equal(1, copy.Transform.GetChild(0).GetComponent<Marker>()!.Awakes);
+    }
 }

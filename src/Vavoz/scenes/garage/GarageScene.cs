@@ -3,7 +3,9 @@ using Vavoz.Game;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Render;
 using Vavoz.Platform.Ui;
+using Vavoz.Platform.Vehicles;
 using Vavoz.Scenes.Kit;
+using Vavoz.Scenes.Templates;
 using Vavoz.Scenes.TestGround;
 using Vavoz.Settings;
 
@@ -33,6 +35,7 @@ public static class GarageScene
         camera.FieldOfView = 55f;
         camera.FarClipPlane = 1500f;
         cameraObj.AddComponent<Platform.Audio.AudioListener>();
+        var vehicleCamera = cameraObj.AddComponent<VehicleCameraController>();
 
         var room = GarageRoom.Build();
         var testGround = TestGroundBuilder.Build();
@@ -59,6 +62,15 @@ public static class GarageScene
         init.sand_pm = new Platform.Physics.PhysicsMaterial("sand") { DynamicFriction = 0.38f, StaticFriction = 0.45f, RollingResistance = 0.12f };
         init.minimapcam = MinimapRig(driving);
         init.largemap = LargeMapCamera();
+        init.VCC = vehicleCamera;
+        init.throttle_slider = driving.ThrottleSlider;
+        init.brake_slider = driving.BrakeSlider;
+        VehicleTemplates.Install(init);
+        SeatPanel.Build(driving.Root.Transform, init);
+        SkinPanel.Build(garage.Root.Transform, init);
+        Mods.Skins.GalleryPicker.Open = Mods.Skins.SkinGallery.Open;
+        Mods.ModLibraryHooks.AppendDebugText = Services.DebugText.Append;
+        driving.Speed.GameObject.AddComponent<SpeedReadout>().Target = driving.Speed;
 
         var flow = managers.AddComponent<scene_management>();
         flow.garageobj = room;
@@ -76,6 +88,7 @@ public static class GarageScene
         options.mapmod_menu = garage.MapList;
         options.vehmod_btn = garage.VehicleTab.TargetGraphic as Image;
         options.mapmod_btn = garage.MapTab.TargetGraphic as Image;
+        options.manual_txt = driving.Gear;
 
         garage.VehicleTab.OnClick.AddListener(() => options.modselect(true));
         garage.MapTab.OnClick.AddListener(() => options.modselect(false));

@@ -99,7 +99,7 @@ public class AssetUnloaderTests : GameTest
 
     [Theory]
     [InlineData(true, "a vehicle exists, so this model is a map")]
-    [InlineData(false, "no vehicle exists, so this model is the vehicle")]
+    [InlineData(false, "no vehicle template to assemble the vehicle in")] // the assembly starts, and finds no game manager here
     public void On_start_a_model_is_a_map_while_a_vehicle_exists_and_else_the_vehicle(bool vehicleExists, string logged)
     {
         if (vehicleExists) _ = new GameObject("player") { Tag = "vehmod" };

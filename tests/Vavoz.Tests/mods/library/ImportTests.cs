@@ -133,7 +133,7 @@ public class ImportTests : LibraryTest
         Assert.Equal("ravo-2023", result.Root.Name);
         Assert.NotNull(result.Root.GetComponent<AssetUnloader>());
         Step();
-        Assert.True(Logged("ravo-2023: no vehicle exists, so this model is the vehicle"));
+        Assert.True(Logged("ravo-2023: no vehicle template to assemble the vehicle in")); // the vehicle assembly started; these garage pieces carry no templates
         RunSeconds(1f);
         Assert.True(File.Exists(Path.Combine(VehicleDir, "car.vavoz")));
     }

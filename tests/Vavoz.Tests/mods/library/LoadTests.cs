@@ -42,7 +42,7 @@ public class LoadTests : LibraryTest
         Assert.Contains(assembler.Allocations, a => a is Mesh);
         Assert.True(NoArchiveLeft(VehicleDir));
         Step();
-        Assert.True(Logged("ravo-2023: no vehicle exists, so this model is the vehicle"));
+        Assert.True(Logged("ravo-2023: no vehicle template to assemble the vehicle in")); // the vehicle assembly started; these garage pieces carry no templates
     }
 
     [Fact]

@@ -1,0 +1,58 @@
+using N = Vavoz.Mods.Names.VehicleNodeNames;
+
+namespace Vavoz.Mods;
+
+/// <summary>The lamp lists of the vehicle lighting a node name puts a lamp into; several may apply.</summary>
+[Flags]
+public enum LampRole
+{
+    None = 0,
+    CityLight = 1,
+    Headlight = 2,
+    FarHeadlight = 4,
+    SignalLeft = 8,
+    SignalRight = 16,
+    SignalLeftCityLight = 32,
+    SignalRightCityLight = 64,
+    BrakeLight = 128,
+    ReverseLight = 256,
+}
+
+/// <summary>How a lamp strobes when the name of its first child carries "running:".</summary>
+public enum StrobeKind { None, CityLight, Signal }
+
+/// <summary>The lamp rules of the vehicle format, in the order the assembler applies them, with their log lines.</summary>
+public static class LampRules
+{
+    public readonly record struct Rule(LampRole Role, string Keyword, string? Excluded, string? LogLine, StrobeKind Strobe);
+
+    public static readonly IReadOnlyList<Rule> InOrder =
+    [
+        new(LampRole.CityLight, N.CityLight, null, "city light found", StrobeKind.CityLight),
+        new(LampRole.Headlight, N.Headlight, null, "headlight found", StrobeKind.None),
+        new(LampRole.FarHeadlight, N.FarHeadlight, null, "far headlight found", StrobeKind.None),
+        new(LampRole.SignalLeft, N.SignalLeft, N.CityLightSuffix, "sein left found", StrobeKind.Signal),
+        new(LampRole.SignalRight, N.SignalRight, N.CityLightSuffix, "sein right found", StrobeKind.Signal),
+        new(LampRole.SignalLeftCityLight, N.SignalLeftCityLight, null, null, StrobeKind.Signal),
+        new(LampRole.SignalRightCityLight, N.SignalRightCityLight, null, null, StrobeKind.Signal),
+        new(LampRole.BrakeLight, N.BrakeLight, null, "brake light found", StrobeKind.None),
+        new(LampRole.ReverseLight, N.ReverseLight, null, "reverse light found", StrobeKind.None),
+    ];
+
+    public static bool Matches(in Rule rule, string name) =>
+        name.Contains(rule.Keyword, StringComparison.Ordinal) && (rule.Excluded is null || !name.Contains(rule.Excluded, StringComparison.Ordinal));
+
+    /// <summary>Every list the name puts its lamp into.</summary>
+    public static LampRole Classify(string name)
+    {
+        var roles = LampRole.None;
+        foreach (var rule in InOrder)
+            if (Matches(rule, name)) roles |= rule.Role;
+        return roles;
+    }
+
+    /// <summary>Lamps whose renderer is switched to the strobe shader once more after shading, when they strobe.</summary>
+    public static bool TakesStrobeShader(string name) =>
+        name.Contains(N.CityLight, StringComparison.Ordinal) || name.Contains(N.SignalLeft, StringComparison.Ordinal) ||
+        name.Contains(N.SignalRight, StringComparison.Ordinal);
+}
