@@ -66,6 +66,7 @@ public static class GarageScene
         init.throttle_slider = driving.ThrottleSlider;
         init.brake_slider = driving.BrakeSlider;
         VehicleTemplates.Install(init);
+        Templates.WorldTemplates.Install(init, canvas.Transform);
         SeatPanel.Build(driving.Root.Transform, init);
         SkinPanel.Build(garage.Root.Transform, init);
         Mods.Skins.GalleryPicker.Open = Mods.Skins.SkinGallery.Open;

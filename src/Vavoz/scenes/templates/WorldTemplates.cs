@@ -1,0 +1,136 @@
+using System.Numerics;
+using Vavoz.Game;
+using Vavoz.Platform.Core;
+using Vavoz.Platform.Render;
+using Vavoz.Platform.Ui;
+using Vavoz.Scenes.Kit;
+using static Vavoz.Platform.Ui.UiBuilder;
+
+namespace Vavoz.Scenes.Templates;
+
+/// <summary>
+/// The scene-set assets of the game manager beside the vehicle templates: default skins, water textures, tree
+/// templates, the shadow decal and mirror camera, mission markers, materials and panels. Behaviour of their own
+/// comes with the subsystems that use them.
+/// </summary>
+public static class WorldTemplates
+{
+    public static void Install(initalizing init, Transform canvas)
+    {
+        init.resettexture = ProceduralTextures.Checker(64, 1, Color.White, Color.White, "default-body");
+        init.resettextureglass = ProceduralTextures.Checker(64, 1, new Color(0.75f, 0.82f, 0.88f, 0.55f), new Color(0.75f, 0.82f, 0.88f, 0.55f), "default-glass");
+        init.wavecolortex = ProceduralTextures.Grain(128, new Color(0.18f, 0.38f, 0.52f), 0.15f, 11, "wave-colour");
+        init.wavenmaptex = WaveNormals(128);
+        init.wavecolor = new Color(0.55f, 0.72f, 0.85f);
+
+        init.treemat = SceneKit.Lit("tree", new Color(0.22f, 0.45f, 0.18f));
+        init.tree_obj = [Tree("tree_round", init.treemat, 5f, round: true), Tree("tree_pine", init.treemat, 7f, round: false), Tree("tree_small", init.treemat, 3.5f, round: true)];
+
+        init.shadow_decal = ShadowDecal();
+        init.mirror_cam = MirrorCamera();
+
+        init.mt_timetrial = Marker("mission-timetrial", new Color(0.1f, 0.6f, 1f, 0.45f));
+        init.mt_drift = Marker("mission-drift", new Color(1f, 0.45f, 0.1f, 0.45f));
+        init.mt_finish = Marker("mission-finish", new Color(0.2f, 1f, 0.3f, 0.45f));
+        init.mt_line = SceneKit.Unlit("mission-line", new Color(1f, 0.9f, 0.2f));
+        init.mt_pickup = Marker("mission-pickup", new Color(0.8f, 0.3f, 1f, 0.45f));
+        init.icon_timetrial = Icon("icon_timetrial", init.mt_timetrial);
+        init.icon_drift = Icon("icon_drift", init.mt_drift);
+        init.icon_waypoint = Icon("icon_waypoint", init.mt_line);
+        init.icon_pickup = Icon("icon_pickup", init.mt_pickup);
+
+        init.menu_timetrial = MissionPanel(canvas, "TimeTrialPanel", "Time trial");
+        init.menu_drift = MissionPanel(canvas, "DriftPanel", "Drift");
+        init.menu_pickup = MissionPanel(canvas, "PickupPanel", "Pickup");
+        init.mission_selector = MissionSelector(canvas);
+        init.row_mission_selector = MissionRow();
+    }
+
+    static Texture2D WaveNormals(int size)
+    {
+        var t = new Texture2D(size, size) { Name = "wave-normals" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float a = x / (float)size * MathF.Tau * 4, b = y / (float)size * MathF.Tau * 3;
+                float nx = 0.5f + 0.25f * MathF.Sin(a + MathF.Cos(b)), nz = 0.5f + 0.25f * MathF.Cos(b + 0.5f * MathF.Sin(a));
+                t.SetPixel(x, y, new Color(nx, nz, 1f));
+            }
+        t.Apply();
+        return t;
+    }
+
+    static GameObject Tree(string name, Material leaves, float height, bool round)
+    {
+        var tree = GameObject.CreateTemplate(name);
+        var bark = SceneKit.Lit("bark", new Color(0.36f, 0.25f, 0.16f));
+        SceneKit.Solid("Trunk", tree.Transform, MeshPrimitives.Cylinder(height * 0.05f, height * 0.45f, 8), bark, new Vector3(0, height * 0.225f, 0));
+        if (round)
+            SceneKit.Solid("Crown", tree.Transform, MeshPrimitives.Cylinder(height * 0.32f, height * 0.6f, 10), leaves, new Vector3(0, height * 0.68f, 0));
+        else
+            for (int i = 0; i < 3; i++)
+                SceneKit.Solid("Crown" + i, tree.Transform, MeshPrimitives.Cylinder(height * (0.3f - i * 0.08f), height * 0.22f, 8), leaves, new Vector3(0, height * (0.45f + i * 0.18f), 0));
+        return tree;
+    }
+
+    static GameObject ShadowDecal()
+    {
+        var decal = GameObject.CreateTemplate("shadow_decal");
+        var mat = new Material(Shader.Find(BuiltinShaders.UnlitTransparent)) { Name = "shadow-decal", Color = new Color(0, 0, 0, 0.45f) };
+        SceneKit.Solid("Decal", decal.Transform, MeshPrimitives.Plane(1, 1), mat, new Vector3(0, 0.02f, 0))
+            .GetComponent<MeshRenderer>()!.ShadowCastingMode = ShadowCastingMode.Off;
+        return decal;
+    }
+
+    static GameObject MirrorCamera()
+    {
+        var mirror = GameObject.CreateTemplate("mirror_cam");
+        var cam = mirror.AddComponent<Camera>();
+        cam.FieldOfView = 40f;
+        cam.FarClipPlane = 300f;
+        cam.RenderShadows = false;
+        cam.RenderPostProcessing = false;
+        cam.Enabled = false; // drawn on request at the mirror's refresh rate
+        return mirror;
+    }
+
+    static Material Marker(string name, Color color) =>
+        new(Shader.Find(BuiltinShaders.UnlitTransparent)) { Name = name, Color = color };
+
+    static GameObject Icon(string name, Material material)
+    {
+        var icon = GameObject.CreateTemplate(name);
+        SceneKit.Solid("Ring", icon.Transform, MeshPrimitives.Cylinder(2.5f, 0.1f, 32), material, new Vector3(0, 0.05f, 0));
+        SceneKit.Solid("Beacon", icon.Transform, MeshPrimitives.Cylinder(0.25f, 6f, 12), material, new Vector3(0, 3f, 0));
+        icon.SetLayerRecursively(Layers.NameToLayer("minimap"));
+        return icon;
+    }
+
+    /// <summary>A mission panel: title, the text the mission writes, a start button; hidden until a zone is entered.</summary>
+    static GameObject MissionPanel(Transform canvas, string name, string title)
+    {
+        var panel = Panel(canvas, name, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(460, 190), UiTheme.PanelRaised);
+        var head = Label(panel.Transform, "Title", title, UiTheme.TitleSize, TextAnchor.UpperCenter);
+        head.Bold = true;
+        head.RectTransform.Stretch(16, 120, 16, 14);
+        var text = Label(panel.Transform, "Text", "", UiTheme.FontSize - 2, TextAnchor.MiddleCenter, UiTheme.TextMuted);
+        text.RectTransform.Stretch(16, 64, 16, 60);
+        Button(panel.Transform, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(200, 48));
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
+    }
+
+    static GameObject MissionSelector(Transform canvas)
+    {
+        var list = ScrollList(canvas, "MissionSelector", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(360, 420));
+        list.GameObject.SetActive(false);
+        return list.GameObject;
+    }
+
+    static GameObject MissionRow()
+    {
+        var (row, _, remove) = Garage.GarageScreen.RowTemplate("MissionRow");
+        EngineObject.DestroyImmediate(remove.GameObject);
+        return row;
+    }
+}
