@@ -34,7 +34,7 @@ internal static class PassesScene
 
         var quad = new GameObject("mirror");
         quad.Transform.Position = new Vector3(0, 1, 0);
-        quad.AddComponent<MeshFilter>().SharedMesh = Primitives.Quad(2, 2);
+        quad.AddComponent<MeshFilter>().SharedMesh = MeshPrimitives.Quad(2, 2);
         quad.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(BuiltinShaders.Unlit)) { MainTexture = rt };
 
         var shooter = new GameObject("shooter").AddComponent<PassesShooter>();

@@ -19,40 +19,40 @@ internal static class ShowcaseScene
         RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
 
         var reflection = Layers.NameToLayer("reflection");
-        var ground = Solid("ground", Primitives.Plane(300, 300, 1, 60), new Vector3(0, 0, 0), Lit(new Color(0.55f, 0.55f, 0.52f)));
+        var ground = Solid("ground", MeshPrimitives.Plane(300, 300, 1, 60), new Vector3(0, 0, 0), Lit(new Color(0.55f, 0.55f, 0.52f)));
         ground.SharedMaterial!.MainTexture = Checker(64, new Color(0.62f, 0.62f, 0.6f), new Color(0.45f, 0.46f, 0.45f));
         ground.GameObject.Layer = reflection;
         for (int i = 0; i < 6; i++)
         {
-            var b = Solid("building" + i, Primitives.Box(new Vector3(4, 6 + i * 2, 4)), new Vector3(-14 + i * 6, 3 + i, 18), Lit(Color.Lerp(new Color(0.8f, 0.6f, 0.4f), new Color(0.4f, 0.6f, 0.8f), i / 5f)));
+            var b = Solid("building" + i, MeshPrimitives.Box(new Vector3(4, 6 + i * 2, 4)), new Vector3(-14 + i * 6, 3 + i, 18), Lit(Color.Lerp(new Color(0.8f, 0.6f, 0.4f), new Color(0.4f, 0.6f, 0.8f), i / 5f)));
             b.GameObject.Layer = reflection;
         }
 
         var paint = new Material(Shader.Find(BuiltinShaders.Glossy)) { Color = new Color(0.05f, 0.25f, 0.8f) };
         paint.SetFloat("_Smoothness", 0.93f);
         paint.SetFloat("_Metallic", 0.3f);
-        Solid("glossy", Primitives.Box(new Vector3(1.6f, 1.2f, 1.6f)), new Vector3(-2.5f, 0.6f, 0), paint);
+        Solid("glossy", MeshPrimitives.Box(new Vector3(1.6f, 1.2f, 1.6f)), new Vector3(-2.5f, 0.6f, 0), paint);
         var chrome = new Material(Shader.Find(BuiltinShaders.Glossy)) { Color = Color.White };
         chrome.SetFloat("_Smoothness", 1f);
         chrome.SetFloat("_Metallic", 1f);
-        Solid("chrome", Primitives.Box(new Vector3(1.2f, 1.2f, 1.2f)), new Vector3(0, 0.6f, 0), chrome);
+        Solid("chrome", MeshPrimitives.Box(new Vector3(1.2f, 1.2f, 1.2f)), new Vector3(0, 0.6f, 0), chrome);
 
         var water = new Material(Shader.Find(BuiltinShaders.Water)) { Color = new Color(0.1f, 0.3f, 0.45f, 1f) };
         water.SetTexture("_BumpMap", Waves(128));
         water.SetColor("_horizonColor", new Color(0.55f, 0.7f, 0.85f));
         water.SetFloat("_WaveScale", 0.15f);
-        var pond = Solid("water", Primitives.Plane(10, 6), new Vector3(6, 0.02f, 3), water);
+        var pond = Solid("water", MeshPrimitives.Plane(10, 6), new Vector3(6, 0.02f, 3), water);
         pond.GameObject.AddComponent<WaveMover>();
 
         var flip = new Material(Shader.Find(BuiltinShaders.FlipBox)) { Color = new Color(0.15f, 0.1f, 0.05f) };
         flip.SetFloat("_height", 6);
         flip.SetFloat("_index", 3);
         flip.SetColor("_emi_color", new Color(1f, 0.6f, 0f));
-        Solid("flipbox", Primitives.Quad(2.4f, 0.5f, true), new Vector3(2.8f, 1.6f, -0.5f), flip);
+        Solid("flipbox", MeshPrimitives.Quad(2.4f, 0.5f, true), new Vector3(2.8f, 1.6f, -0.5f), flip);
 
         var leaves = new Material(Shader.Find(BuiltinShaders.Lit)) { Color = Color.White, MainTexture = Leaves(128), DoubleSided = true };
         leaves.SetFloat(Material.CutoffProperty, 0.5f);
-        Solid("tree", Primitives.Quad(2.2f, 2.8f), new Vector3(-1.2f, 1.4f, 2.5f), leaves);
+        Solid("tree", MeshPrimitives.Quad(2.2f, 2.8f), new Vector3(-1.2f, 1.4f, 2.5f), leaves);
 
         var mirrorRt = new RenderTexture(512, 512, 16) { Name = "mirror" };
         var mirrorCamGo = new GameObject("mirror_cam");
@@ -62,7 +62,7 @@ internal static class ShowcaseScene
         mirrorCam.TargetTexture = mirrorRt;
         mirrorCam.Enabled = false;
         var mirrorMat = new Material(Shader.Find(BuiltinShaders.Unlit)) { Color = Color.White, MainTexture = mirrorRt };
-        Solid("mirror", Primitives.Quad(1.6f, 1.2f, true), new Vector3(1.0f, 2.9f, 2.5f), mirrorMat);
+        Solid("mirror", MeshPrimitives.Quad(1.6f, 1.2f, true), new Vector3(1.0f, 2.9f, 2.5f), mirrorMat);
 
         var probeGo = new GameObject("probe");
         probeGo.Transform.Position = new Vector3(0, 1, 0);

@@ -27,12 +27,12 @@ internal static class SmokeScene
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.3f, -1f, 0.5f), Vector3.UnitY);
         sun.Intensity = 1.1f;
 
-        Solid("ground", Primitives.Plane(400, 400), Vector3.Zero, new Material(Shader.Find(BuiltinShaders.Lit)) { Color = Color.Grey });
-        Solid("cube", Primitives.Box(Vector3.One * 1.4f), new Vector3(0, 0.7f, 0), new Material(Shader.Find(BuiltinShaders.Lit)) { Color = new Color(0.9f, 0.05f, 0.05f) });
+        Solid("ground", MeshPrimitives.Plane(400, 400), Vector3.Zero, new Material(Shader.Find(BuiltinShaders.Lit)) { Color = Color.Grey });
+        Solid("cube", MeshPrimitives.Box(Vector3.One * 1.4f), new Vector3(0, 0.7f, 0), new Material(Shader.Find(BuiltinShaders.Lit)) { Color = new Color(0.9f, 0.05f, 0.05f) });
         var glass = new Material(Shader.Find(BuiltinShaders.Transparent)) { Color = new Color(0.1f, 0.2f, 1f, 0.5f) };
         glass.SetFloat("_Smoothness", 0f);
-        Solid("glass", Primitives.Quad(1.2f, 1.2f, twoSided: true), new Vector3(-2.3f, 0.9f, -0.5f), glass);
-        var lamp = Solid("lamp", Primitives.Quad(1.2f, 1.2f, twoSided: true), new Vector3(2.3f, 0.9f, -0.5f),
+        Solid("glass", MeshPrimitives.Quad(1.2f, 1.2f, twoSided: true), new Vector3(-2.3f, 0.9f, -0.5f), glass);
+        var lamp = Solid("lamp", MeshPrimitives.Quad(1.2f, 1.2f, twoSided: true), new Vector3(2.3f, 0.9f, -0.5f),
             new Material(Shader.Find(BuiltinShaders.Lit)) { Color = Color.Black });
         lamp.Material!.EnableKeyword(BuiltinShaders.EmissionKeyword);
         lamp.Material.SetColor("_EmissionColor", new Color(0f, 1f, 0f));

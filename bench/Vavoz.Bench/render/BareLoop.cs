@@ -28,7 +28,7 @@ internal sealed unsafe class BareLoop : IDisposable
         depthMaterial = RL.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
         meshes = BenchScene.Meshes().Select(Upload).ToArray();
-        ground = Upload(Primitives.Plane(200, 200));
+        ground = Upload(MeshPrimitives.Plane(200, 200));
         materials = BenchScene.Materials();
         items = Enumerable.Range(0, BenchScene.Count)
             .Select(i => (i % meshes.Length, i % materials.Length, Matrix4x4.Transpose(BenchScene.Placement(i))))

@@ -79,7 +79,7 @@ internal static class BenchScene
         var meshes = Meshes();
         var mats = Materials();
         var ground = new GameObject("ground");
-        ground.AddComponent<MeshFilter>().SharedMesh = Primitives.Plane(200, 200);
+        ground.AddComponent<MeshFilter>().SharedMesh = MeshPrimitives.Plane(200, 200);
         ground.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(BuiltinShaders.Lit)) { Color = Color.Grey };
         for (int i = 0; i < Count; i++)
         {

@@ -17,13 +17,18 @@ public sealed partial class Engine
             t.FrameDeltaTime = clamped * t.TimeScale;
             t.Now += t.FrameDeltaTime;
 
-            for (int i = 0; i < systems.Count; i++) Guard(systems[i].PollInput, "input poll");
+            var frameSystems = systemArray;
+            for (int i = 0; i < frameSystems.Length; i++)
+            {
+                try { frameSystems[i].PollInput(); }
+                catch (Exception e) { Log.Exception(e, "input poll failed"); }
+            }
 
             RunFixedSteps(t);
             t.FixedStepFraction = t.FixedDeltaTime > 0 ? (float)Math.Clamp(fixedAccumulator / t.FixedDeltaTime, 0.0, 1.0) : 0f;
-            for (int i = 0; i < systems.Count; i++)
+            for (int i = 0; i < frameSystems.Length; i++)
             {
-                try { systems[i].AfterFixedSteps(); }
+                try { frameSystems[i].AfterFixedSteps(); }
                 catch (Exception e) { Log.Exception(e, "after fixed steps failed"); }
             }
             RunStarts();
@@ -34,8 +39,16 @@ public sealed partial class Engine
             FlushDestroys();
             SceneManager.ApplyPending();
             FlushDestroys();
-            for (int i = 0; i < systems.Count; i++) Guard(systems[i].EndFrame, "end of frame");
-            for (int i = 0; i < systems.Count; i++) Guard(systems[i].Render, "render");
+            for (int i = 0; i < frameSystems.Length; i++)
+            {
+                try { frameSystems[i].EndFrame(); }
+                catch (Exception e) { Log.Exception(e, "end of frame failed"); }
+            }
+            for (int i = 0; i < frameSystems.Length; i++)
+            {
+                try { frameSystems[i].Render(); }
+                catch (Exception e) { Log.Exception(e, "render failed"); }
+            }
             Coroutines.ResumeEndOfFramePhase();
             FlushDestroys();
         }
@@ -59,9 +72,10 @@ public sealed partial class Engine
             {
                 t.FixedNow += step;
                 RunPhase(ComponentHooks.FixedUpdate);
-                for (int i = 0; i < systems.Count; i++)
+                var stepSystems = systemArray;
+                for (int i = 0; i < stepSystems.Length; i++)
                 {
-                    var s = systems[i];
+                    var s = stepSystems[i];
                     try { s.FixedStep(step); }
                     catch (Exception e) { Log.Exception(e, $"{s.GetType().Name} fixed step failed"); }
                 }
@@ -75,11 +89,6 @@ public sealed partial class Engine
         if (MaxFixedStepsPerFrame != -1 && fixedAccumulator > step) fixedAccumulator = step;
     }
 
-    static void Guard(Action a, string what)
-    {
-        try { a(); }
-        catch (Exception e) { Log.Exception(e, $"{what} failed"); }
-    }
 
     /// <summary>Runs the frame loop headless at a fixed frame time for a span of simulated seconds.</summary>
     public void RunFor(float seconds, float frameTime)

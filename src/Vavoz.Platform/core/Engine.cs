@@ -16,6 +16,8 @@ public sealed partial class Engine : IDisposable
     public static bool IsRunning => current is not null;
 
     readonly List<IEngineSystem> systems = new();
+    // What a frame walks: replaced, never changed in place, so a system added mid-frame cannot skew the walk.
+    IEngineSystem[] systemArray = [];
     readonly Dictionary<Type, object> services = new();
 
     public TimeState Time { get; } = new();
@@ -47,7 +49,12 @@ public sealed partial class Engine : IDisposable
     public T AddSystem<T>(T system) where T : IEngineSystem
     {
         systems.Add(system);
-        systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        // Stable: systems of equal order keep the order they were added in.
+        var sorted = systems.OrderBy(x => x.Order).ToList();
+        systems.Clear();
+        systemArray = [];
+        systems.AddRange(sorted);
+        systemArray = systems.ToArray();
         services[typeof(T)] = system;
         return system;
     }
@@ -80,6 +87,7 @@ public sealed partial class Engine : IDisposable
             try { s.Shutdown(); } catch (Exception e) { Log.Exception(e, "system shutdown failed"); }
         }
         systems.Clear();
+        systemArray = [];
         current = null;
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Vavoz.Platform.Render;
 
-/// <summary>Simple meshes made in code: boxes, planes, cylinders, ramps; one sub-mesh, outward normals, CCW faces.</summary>
+/// <summary>Simple meshes made in code: boxes, planes, quads, cylinders, ramps; one sub-mesh, outward normals, CCW faces.</summary>
 public static class MeshPrimitives
 {
     /// <summary>A box centred on the origin with the given full size; uv repeats once per face.</summary>
@@ -143,6 +143,19 @@ public static class MeshPrimitives
         var mesh = Build(name, verts, norms, uvs, tris);
         FixWinding(mesh);
         return mesh;
+    }
+
+    /// <summary>An upright quad in the XY plane facing -Z (towards a camera looking along +Z); two-sided when asked.</summary>
+    public static Mesh Quad(float width, float height, bool twoSided = false)
+    {
+        float w = width * 0.5f, h = height * 0.5f;
+        var verts = new Vector3[] { new(w, -h, 0), new(-w, -h, 0), new(-w, h, 0), new(w, h, 0) };
+        var norms = new[] { -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ };
+        var uvs = new Vector2[] { new(0, 1), new(1, 1), new(1, 0), new(0, 0) };
+        int[] tris = twoSided ? [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2] : [0, 1, 2, 0, 2, 3];
+        var m = new Mesh { Name = "Quad", Vertices = verts, Normals = norms, Uv = uvs, Triangles = tris };
+        m.RecalculateBounds();
+        return m;
     }
 
     static Mesh Build(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t)

@@ -256,7 +256,7 @@ public class RendererRegistryTests : EngineTest
         {
             var go = new GameObject("r" + i);
             go.Transform.Position = new Vector3(i - 3, 0, 0);
-            go.AddComponent<MeshFilter>().SharedMesh = Primitives.Box(Vector3.One);
+            go.AddComponent<MeshFilter>().SharedMesh = MeshPrimitives.Box(Vector3.One);
             all.Add(go.AddComponent<MeshRenderer>());
         }
         all[1].Enabled = false;

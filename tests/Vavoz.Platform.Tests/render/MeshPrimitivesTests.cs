@@ -11,6 +11,7 @@ public class MeshPrimitivesTests
         { "plane", MeshPrimitives.Plane(10, 20, 4), new Vector3(10, 0, 20) },
         { "wheel", MeshPrimitives.Cylinder(0.4f, 0.3f, 16, Vector3.UnitX), new Vector3(0.3f, 0.8f, 0.8f) },
         { "ramp", MeshPrimitives.Ramp(4, 10, 1), new Vector3(4, 1, 10) },
+        { "quad", MeshPrimitives.Quad(2, 1), new Vector3(2, 1, 0) },
     };
 
     [Theory]
