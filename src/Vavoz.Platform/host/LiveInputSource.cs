@@ -25,6 +25,9 @@ public sealed class LiveInputSource : IInputSource
     bool mouseWasDown;
     Vector2 lastMouse;
     readonly bool[] tapped = new bool[(int)KeyCode.Count];
+    // What the devices last said: only a change is written, so keys and buttons a script holds are left alone.
+    readonly bool[] keyWasDown = new bool[(int)KeyCode.Count];
+    readonly bool[] mouseButtonWasDown = new bool[3];
     static readonly Dictionary<int, KeyCode> codes = KeyMap.All.ToDictionary(k => (int)k.key, k => k.code);
 
     static readonly (RL.GamepadButton button, string name)[] PadButtons =
@@ -50,9 +53,9 @@ public sealed class LiveInputSource : IInputSource
         ReadKeys(state);
         var mouse = RL.Raylib.GetMousePosition();
         state.MousePosition = mouse;
-        state.SetMouseButton(0, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
-        state.SetMouseButton(1, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right));
-        state.SetMouseButton(2, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle));
+        WriteMouseButton(state, 0, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
+        WriteMouseButton(state, 1, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right));
+        WriteMouseButton(state, 2, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle));
         state.MouseScrollDelta = RL.Raylib.GetMouseWheelMove();
         state.SetAxis("Mouse ScrollWheel", state.MouseScrollDelta);
         ReadTyped(state);
@@ -71,9 +74,17 @@ public sealed class LiveInputSource : IInputSource
         foreach (var (code, key) in KeyMap.All)
         {
             // A tapped key reads as held this frame and as released on the next, where it is not down.
-            state.SetKey(code, RL.Raylib.IsKeyDown(key) || tapped[(int)code]);
+            bool down = RL.Raylib.IsKeyDown(key) || tapped[(int)code];
+            if (down != keyWasDown[(int)code]) state.SetKey(code, down);
+            keyWasDown[(int)code] = down;
         }
         Array.Clear(tapped);
+    }
+
+    void WriteMouseButton(InputState state, int button, bool down)
+    {
+        if (down != mouseButtonWasDown[button]) state.SetMouseButton(button, down);
+        mouseButtonWasDown[button] = down;
     }
 
     void ReadTyped(InputState state)
