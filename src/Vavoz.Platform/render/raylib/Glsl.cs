@@ -110,13 +110,13 @@ internal static class Glsl
             vec3 env = uHasEnv > 0.5 ? texture(uEnvMap, r).rgb * uEnvIntensity : sky(r);
             vec3 f0 = mix(vec3(0.04), albedo, metal);
             float fres = pow(1.0 - max(dot(n, v), 0.0), 5.0);
-            vec3 spec = f0 + (vec3(1.0) - f0) * fres * smooth_;
+            vec3 specular = f0 + (vec3(1.0) - f0) * fres * smooth_;
             vec3 diffuse = albedo * (1.0 - metal) * diffuseLight(n, shadow);
             vec3 h = normalize(v - uSunDir);
             float power = exp2(10.0 * smooth_ + 1.0);
             float highlight = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0;
             vec3 sunSpec = uSunColor * highlight * shadow * max(dot(n, -uSunDir), 0.0) * smooth_;
-            return diffuse + env * spec * smooth_ + sunSpec * mix(vec3(1.0), albedo, metal);
+            return diffuse + env * specular * smooth_ + sunSpec * mix(vec3(1.0), albedo, metal);
         }
         """;
 
