@@ -58,7 +58,23 @@ public sealed partial class veh_init : Component
         if (VTE is not null) VTE.Enabled = on;
     }
 
-    protected override void Start() => pindahgigi(0);
+    protected override void Start()
+    {
+        // Start from the template's own figures, so a mod without "vehicle_settings" keeps them.
+        if (VC is not null)
+        {
+            maxspeed = VC.MaximumSpeedForward;
+            maxpower = VC.MaximumDriveForce;
+        }
+        pindahgigi(0);
+        // Gear 0 is neutral, which is right for the manual gearbox; the automatic ones drive on the full ratio,
+        // else a vehicle whose settings never arrive could not move at all.
+        if (DrivingModes.Transmission != DrivingModes.Manual && VC is not null)
+        {
+            VC.MaximumSpeedForward = maxspeed;
+            VC.MaximumDriveForce = maxpower;
+        }
+    }
 
     protected override void Update()
     {
