@@ -73,10 +73,11 @@ public sealed class InputState
     public void BindAxis(string axis, KeyCode negative, KeyCode positive) => bindings.Add(new AxisBinding(axis, negative, positive));
     public void ClearBindings() => bindings.Clear();
 
-    public void SetTouches(IEnumerable<Touch> current)
+    /// <summary>Replaces this frame's touches; a list, so the per-frame copy boxes no enumerator.</summary>
+    public void SetTouches(IReadOnlyList<Touch> current)
     {
         touches.Clear();
-        touches.AddRange(current);
+        for (int i = 0; i < current.Count; i++) touches.Add(current[i]);
     }
 
     readonly record struct AxisBinding(string Axis, KeyCode Negative, KeyCode Positive);

@@ -21,6 +21,7 @@ public class DrivingRunTests : IDisposable
         wait 10
         print @vehmod:VehicleAudio.speed
         print @vehmod:transform.Position
+        print @vehmod:transform.Rotation
         quit
         """;
 
@@ -29,8 +30,7 @@ public class DrivingRunTests : IDisposable
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 
-    [Fact]
-    public void The_sample_vehicle_assembles_and_drives_on_the_test_ground_at_full_throttle()
+    static (int code, string output) Play(string dataDir)
     {
         Directory.CreateDirectory(dataDir);
         var script = Path.Combine(dataDir, "drive.script");
@@ -38,19 +38,24 @@ public class DrivingRunTests : IDisposable
         var output = new StringWriter();
         var console = Console.Out;
         bool logToConsole = Log.ConsoleEnabled;
-        int code;
         try
         {
             Console.SetOut(output);
             Log.ConsoleEnabled = true;
-            code = Program.Main(["play", "--headless", "--frame-time", "0.0166667", "--data-dir", dataDir, "--script", script]);
+            int code = Program.Main(["play", "--headless", "--frame-time", "0.0166667", "--data-dir", dataDir, "--script", script]);
+            return (code, output.ToString());
         }
         finally
         {
             Console.SetOut(console);
             Log.ConsoleEnabled = logToConsole;
         }
-        var text = output.ToString();
+    }
+
+    [Fact]
+    public void The_sample_vehicle_assembles_and_drives_on_the_test_ground_at_full_throttle()
+    {
+        var (code, text) = Play(dataDir);
         Assert.Equal(0, code);
         Assert.Contains("\nFINISH INSTAL\n", text.Replace("\r", ""));
         var speed = Regex.Match(text, @"@vehmod:VehicleAudio\.speed = (\d+)");
@@ -58,5 +63,24 @@ public class DrivingRunTests : IDisposable
         Assert.True(int.Parse(speed.Groups[1].Value, CultureInfo.InvariantCulture) > 30, text);
         var z = Regex.Match(text, @"@vehmod:transform\.Position = \([^,]+, [^,]+, ([-\d.]+)\)");
         Assert.True(float.Parse(z.Groups[1].Value, CultureInfo.InvariantCulture) > 40f, text); // straight ahead out of the garage
+    }
+
+    [Fact]
+    public void The_same_script_at_the_same_frame_time_ends_in_the_same_vehicle_pose()
+    {
+        static string Pose(string text) => string.Join("\n", text.Replace("\r", "").Split('\n').Where(l => l.StartsWith("@vehmod:", StringComparison.Ordinal)));
+        var first = Play(dataDir);
+        var second = Play(dataDir + "-again");
+        try
+        {
+            Assert.Equal(0, first.code);
+            Assert.Equal(0, second.code);
+            Assert.Equal(3, Pose(first.output).Split('\n').Length);
+            Assert.Equal(Pose(first.output), Pose(second.output));
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir + "-again", true); } catch (IOException) { }
+        }
     }
 }
