@@ -24,7 +24,9 @@ public static class GameProcess
         };
         if (!hasDisplay)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
+            // The platform tests look for a free display from 99 up at the same time; start elsewhere so the two
+            // test assemblies never race for one display number.
+            foreach (var a in new[] { "-a", "-n", "140", "-s", "-screen 0 1280x720x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
         Process process;
