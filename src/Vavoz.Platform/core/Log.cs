@@ -79,29 +79,3 @@ public sealed class MemoryLogSink : ILogSink
     public bool Contains(string text) => entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
     public void Clear() => entries.Clear();
 }
-
-/// <summary>Appends every line to a file in the data directory.</summary>
-public sealed class FileLogSink : ILogSink, IDisposable
-{
-    readonly StreamWriter writer;
-    readonly object gate = new();
-
-    public FileLogSink(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        writer = new StreamWriter(stream) { AutoFlush = true };
-    }
-
-    public string? PathName { get; init; }
-
-    public void Write(in LogEntry entry)
-    {
-        lock (gate) writer.WriteLine($"{entry.Time:yyyy-MM-dd HH:mm:ss.fff} {entry.Level,-7} {entry.Message}");
-    }
-
-    public void Dispose()
-    {
-        lock (gate) writer.Dispose();
-    }
-}

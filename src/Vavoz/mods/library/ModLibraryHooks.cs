@@ -1,7 +1,7 @@
 namespace Vavoz.Mods;
 
 /// <summary>
-/// Operations of pieces the mod library calls but does not own: the ads and the diagnostics overlay's text.
+/// Operations of pieces the mod library calls but does not own: the ads, until the ads component exists.
 /// Each owner sets its entry when it exists; while unset the call does nothing.
 /// </summary>
 public static class ModLibraryHooks
@@ -11,7 +11,4 @@ public static class ModLibraryHooks
 
     /// <summary>Shows a rewarded ad when one is ready (a map row was tapped).</summary>
     public static Action? ShowRewardedAd;
-
-    /// <summary>Appends text to the diagnostics overlay's free text.</summary>
-    public static Action<string>? AppendDebugText;
 }

@@ -67,7 +67,7 @@ public sealed class mod_picker : Component
             library?.startencyrptmapmod(path);
         }
         if (library is null) Log.Error($"no mod library: {path} is not imported");
-        ModLibraryHooks.AppendDebugText?.Invoke("\n" + path);
+        Services.DebugText.Append("\n" + path);
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
     }
 }

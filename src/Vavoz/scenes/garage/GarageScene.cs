@@ -70,7 +70,6 @@ public static class GarageScene
         SeatPanel.Build(driving.Root.Transform, init);
         SkinPanel.Build(garage.Root.Transform, init);
         Mods.Skins.GalleryPicker.Open = Mods.Skins.SkinGallery.Open;
-        Mods.ModLibraryHooks.AppendDebugText = Services.DebugText.Append;
         driving.Speed.GameObject.AddComponent<SpeedReadout>().Target = driving.Speed;
 
         var flow = managers.AddComponent<scene_management>();
