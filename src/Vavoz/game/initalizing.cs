@@ -17,6 +17,7 @@ public sealed partial class initalizing : Component
 
     // Run-time state.
     public GameObject? mod_obj;
+    public Vavoz.Mods.MapUnloader? MU;
     public string modname = "";
     public string temp_modname = "";
     public string temp_modmapname = "";

@@ -12,6 +12,9 @@ public sealed partial class option : Component
 {
     public static option? OPT;
 
+    /// <summary>The newest map's assembler; the respawn button calls it.</summary>
+    public Vavoz.Mods.MapUnloader? MU;
+
     public GameObject? vehmod_menu;
     public GameObject? mapmod_menu;
     public Image? vehmod_btn;
