@@ -23,8 +23,14 @@ public sealed class DayNightCycle : Component
     bool dirty = true;
     SkyProfile? watched;
 
-    /// <summary>The cycle in use: the last one enabled.</summary>
-    public static DayNightCycle? Active { get; private set; }
+    sealed class Current { public DayNightCycle? Cycle; }
+
+    /// <summary>The cycle in use: the last one enabled (one per running engine).</summary>
+    public static DayNightCycle? Active
+    {
+        get => EngineLocal<Current>.Get().Cycle is { IsAlive: true } c ? c : null;
+        private set => EngineLocal<Current>.Get().Cycle = value;
+    }
 
     /// <summary>Time of day in hours, [0, 24); setting 25 gives 1 and 24 gives 0.</summary>
     public float Time

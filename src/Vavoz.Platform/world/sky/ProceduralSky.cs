@@ -12,8 +12,14 @@ public sealed class ProceduralSky : Component
 {
     public SkyProfile Profile = new();
 
-    /// <summary>The sky drawn now: the last one enabled.</summary>
-    public static ProceduralSky? Active { get; private set; }
+    sealed class Current { public ProceduralSky? Sky; }
+
+    /// <summary>The sky drawn now: the last one enabled (one per running engine).</summary>
+    public static ProceduralSky? Active
+    {
+        get => EngineLocal<Current>.Get().Sky is { IsAlive: true } s ? s : null;
+        private set => EngineLocal<Current>.Get().Sky = value;
+    }
 
     protected override void OnEnable()
     {
