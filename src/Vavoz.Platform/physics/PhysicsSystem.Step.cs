@@ -225,16 +225,33 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    /// <summary>Shows interpolating bodies between their last two steps; other bodies are put back where physics has them.</summary>
+    /// <summary>
+    /// Shows interpolating bodies between their last two steps; other bodies are put back where physics has them.
+    /// A transform that code moved since the last write-back keeps its new pose and the body jumps there: every
+    /// transform is looked at before any is written, because a parent body's write moves its children's
+    /// transforms too and must not be taken for a move by code.
+    /// </summary>
     void IEngineSystem.AfterFixedSteps()
     {
         if (!anyInterpolated || disposed) return;
+        for (int i = 0; i < writeOrder.Count; i++)
+        {
+            var rb = writeOrder[i];
+            rb.movedByCode = rb.body is not null && !rb.IsKinematic && rb.Transform.Version != rb.recordedVersion;
+            var cols = rb.colliders;
+            for (int k = 0; k < cols.Count; k++) cols[k].movedSinceRecord = cols[k].Transform.Version != cols[k].recordedVersion;
+        }
         float alpha = Engine.Current.Time.FixedStepFraction;
         for (int i = 0; i < writeOrder.Count; i++)
         {
             var rb = writeOrder[i];
             if (rb.body is null || rb.IsKinematic) continue;
             var t = rb.Transform;
+            if (rb.movedByCode)
+            {
+                Teleport(rb, rb.body, t);
+                continue;
+            }
             if (rb.Interpolation == RigidbodyInterpolation.Interpolate)
             {
                 var pos = Vector3.Lerp(rb.previousPosition, rb.currentPosition, alpha);
@@ -246,6 +263,24 @@ public sealed partial class PhysicsSystem
                 t.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
             }
         }
-        RecordVersions();
+        RecordVersionsAfterInterpolation();
+    }
+
+    /// <summary>
+    /// Like <see cref="RecordVersions"/>, but a collider that code moved before the interpolated write keeps its
+    /// old version, so the next step still sees the move and rebuilds the collider where it was put.
+    /// </summary>
+    void RecordVersionsAfterInterpolation()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.recordedVersion = rb.Transform.Version;
+            var cols = rb.colliders;
+            for (int k = 0; k < cols.Count; k++)
+                if (!cols[k].movedSinceRecord) cols[k].recordedVersion = cols[k].Transform.Version;
+            var ws = rb.wheels;
+            for (int k = 0; k < ws.Count; k++) ws[k].recordedVersion = ws[k].Transform.Version;
+        }
     }
 }
