@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using SharpGLTF.Schema2;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using static Vavoz.Mods.Inspect.ModelTree;
-using T = Vavoz.Mods.Names.MissionText;
+using T = Vavoz.Mods.Format.MissionText;
 
 namespace Vavoz.Mods.Inspect;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using SharpGLTF.Schema2;
 using Vavoz.Mods.Container;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using static Vavoz.Mods.Inspect.ModelTree;
-using M = Vavoz.Mods.Names.MapNodeNames;
+using M = Vavoz.Mods.Format.MapNodeNames;
 
 namespace Vavoz.Mods.Inspect;
 

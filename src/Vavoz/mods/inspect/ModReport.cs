@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using Vavoz.Vehicle;
 
 namespace Vavoz.Mods.Inspect;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using SharpGLTF.Schema2;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using static Vavoz.Mods.Inspect.ModelTree;
 
 namespace Vavoz.Mods.Inspect;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using SharpGLTF.Schema2;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using Vavoz.Vehicle;
 using static Vavoz.Mods.Inspect.ModelTree;
-using N = Vavoz.Mods.Names.VehicleNodeNames;
+using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods.Inspect;
 

@@ -1,3 +1,4 @@
+using Vavoz.Mods.Format;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Physics;
 using Vavoz.Platform.Render;

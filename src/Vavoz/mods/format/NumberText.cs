@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vavoz.Mods.Names;
+namespace Vavoz.Mods.Format;
 
 /// <summary>
 /// Reading numbers from node-name texts, with the same styles the engine's plain number parsing uses:

@@ -1,4 +1,4 @@
-namespace Vavoz.Mods.Names;
+namespace Vavoz.Mods.Format;
 
 /// <summary>
 /// Cutting values out of node names. Modelling tools add numbering suffixes after a '.', so most values

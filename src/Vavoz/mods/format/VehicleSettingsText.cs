@@ -1,6 +1,5 @@
-using Vavoz.Mods.Names;
 
-namespace Vavoz.Vehicle;
+namespace Vavoz.Mods.Format;
 
 /// <summary>One value of "vehicle_settings": the child it came from, its key and the text left after removing it.</summary>
 public readonly record struct VehicleSetting(string Key, string ChildName, string Text, float? Number)

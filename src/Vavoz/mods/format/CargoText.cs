@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Vavoz.Mods.Names;
+namespace Vavoz.Mods.Format;
 
 /// <summary>One selectable cargo load: its number and the label shown to the player.</summary>
 public readonly record struct CargoLoad(int Number, string Label);

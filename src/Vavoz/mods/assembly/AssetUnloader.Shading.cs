@@ -1,8 +1,9 @@
+using Vavoz.Mods.Format;
 using Vavoz.Game;
 using Vavoz.Mods.Skins;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Render;
-using N = Vavoz.Mods.Names.VehicleNodeNames;
+using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods;
 

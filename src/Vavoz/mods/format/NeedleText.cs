@@ -1,6 +1,5 @@
-using Vavoz.Mods.Names;
 
-namespace Vavoz.Vehicle;
+namespace Vavoz.Mods.Format;
 
 /// <summary>A needle's full-scale travel in degrees: its first child's name before the first '.', read culture-invariant.</summary>
 public static class NeedleText

@@ -1,4 +1,4 @@
-namespace Vavoz.Mods.Names;
+namespace Vavoz.Mods.Format;
 
 /// <summary>The node names of the vehicle format. Names are compared case-sensitively.</summary>
 public static class VehicleNodeNames

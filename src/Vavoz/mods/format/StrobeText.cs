@@ -1,4 +1,4 @@
-namespace Vavoz.Mods.Names;
+namespace Vavoz.Mods.Format;
 
 /// <summary>A lamp strobes when the name of its first child contains "running:"; the steps per sweep follow it.</summary>
 public static class StrobeText

@@ -1,4 +1,4 @@
-namespace Vavoz.Mods.Names;
+namespace Vavoz.Mods.Format;
 
 /// <summary>Mission nodes and the value children that describe their course.</summary>
 public static class MissionText

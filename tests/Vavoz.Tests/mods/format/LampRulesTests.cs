@@ -1,3 +1,4 @@
+using Vavoz.Mods.Format;
 using Vavoz.Mods;
 
 namespace Vavoz.Tests.Mods.Vehicle;

@@ -1,4 +1,4 @@
-namespace Vavoz.Mods.Names;
+namespace Vavoz.Mods.Format;
 
 /// <summary>The tree count node, the first child of a grass mesh: a whole number before its first '.'.</summary>
 public static class TreeCountText

@@ -1,9 +1,10 @@
+using Vavoz.Mods.Format;
 using Vavoz.Game;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Physics;
 using Vavoz.Platform.Render;
 using Vavoz.Vehicle;
-using N = Vavoz.Mods.Names.VehicleNodeNames;
+using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods;
 

@@ -1,7 +1,7 @@
 using Vavoz.Game;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using Vavoz.Platform.Core;
-using N = Vavoz.Mods.Names.VehicleNodeNames;
+using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods;
 

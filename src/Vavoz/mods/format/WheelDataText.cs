@@ -1,6 +1,5 @@
-using Vavoz.Mods.Names;
 
-namespace Vavoz.Vehicle;
+namespace Vavoz.Mods.Format;
 
 /// <summary>One wheel's values: suspension distance, steer factor (share of the steering angle), driven, and the steer flag as read.</summary>
 public readonly record struct WheelData(float Distance, float SteerFactor, bool Drive, bool SteeringFlag)

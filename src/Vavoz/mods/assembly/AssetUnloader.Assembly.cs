@@ -1,10 +1,11 @@
+using Vavoz.Mods.Format;
 using System.Collections;
 using Vavoz.Game;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Render;
 using Vavoz.Services;
 using Vavoz.Vehicle;
-using N = Vavoz.Mods.Names.VehicleNodeNames;
+using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods;
 
@@ -116,7 +117,7 @@ public sealed partial class AssetUnloader
     void CollectJoints()
     {
         foreach (var go in all_object)
-            if (Has(go, N.Trailer) && !Has(go, Names.TrailerText.ExcludedKeyword)) joint.Add(go);
+            if (Has(go, N.Trailer) && !Has(go, TrailerText.ExcludedKeyword)) joint.Add(go);
         if (joint.Count > 0) Log.Info($"{joint.Count} trailer part(s) listed; trailers are not assembled in this build, so they stay fixed to the body");
     }
 }

@@ -1,3 +1,4 @@
+using Vavoz.Mods.Format;
 using Vavoz.Game;
 using Vavoz.Mods.Skins;
 using Vavoz.Platform.Core;

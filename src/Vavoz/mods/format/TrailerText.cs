@@ -1,4 +1,4 @@
-namespace Vavoz.Mods.Names;
+namespace Vavoz.Mods.Format;
 
 /// <summary>The value children of a trailer node. Each value ends at the first '.' of its child's name.</summary>
 public static class TrailerText

@@ -1,6 +1,6 @@
-using N = Vavoz.Mods.Names.VehicleNodeNames;
+using N = Vavoz.Mods.Format.VehicleNodeNames;
 
-namespace Vavoz.Mods;
+namespace Vavoz.Mods.Format;
 
 /// <summary>The lamp lists of the vehicle lighting a node name puts a lamp into; several may apply.</summary>
 [Flags]

@@ -1,5 +1,6 @@
+using Vavoz.Mods.Format;
 using Vavoz.Platform.Render;
-using N = Vavoz.Mods.Names.VehicleNodeNames;
+using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 
 namespace Vavoz.Tests.Mods.Names;
 
