@@ -212,14 +212,19 @@ public sealed partial class PhysicsSystem
         RecordVersions();
     }
 
-    void RecordVersions()
+    /// <summary>
+    /// Remembers every transform version. With <paramref name="keepMovedColliders"/>, a collider that code moved
+    /// before an interpolated write keeps its old version, so the next step still sees the move and rebuilds it.
+    /// </summary>
+    void RecordVersions(bool keepMovedColliders = false)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             rb.recordedVersion = rb.Transform.Version;
             var cols = rb.colliders;
-            for (int k = 0; k < cols.Count; k++) cols[k].recordedVersion = cols[k].Transform.Version;
+            for (int k = 0; k < cols.Count; k++)
+                if (!keepMovedColliders || !cols[k].movedSinceRecord) cols[k].recordedVersion = cols[k].Transform.Version;
             var ws = rb.wheels;
             for (int k = 0; k < ws.Count; k++) ws[k].recordedVersion = ws[k].Transform.Version;
         }
@@ -263,24 +268,6 @@ public sealed partial class PhysicsSystem
                 t.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
             }
         }
-        RecordVersionsAfterInterpolation();
-    }
-
-    /// <summary>
-    /// Like <see cref="RecordVersions"/>, but a collider that code moved before the interpolated write keeps its
-    /// old version, so the next step still sees the move and rebuilds the collider where it was put.
-    /// </summary>
-    void RecordVersionsAfterInterpolation()
-    {
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            rb.recordedVersion = rb.Transform.Version;
-            var cols = rb.colliders;
-            for (int k = 0; k < cols.Count; k++)
-                if (!cols[k].movedSinceRecord) cols[k].recordedVersion = cols[k].Transform.Version;
-            var ws = rb.wheels;
-            for (int k = 0; k < ws.Count; k++) ws[k].recordedVersion = ws[k].Transform.Version;
-        }
+        RecordVersions(keepMovedColliders: true);
     }
 }
