@@ -1,13 +1,14 @@
 using Vavoz.Game;
 using Vavoz.Mods.Format;
 using Vavoz.Platform.Core;
+using Vavoz.Platform.Render;
+using Vavoz.Vehicle;
 using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods;
 
 /// <summary>
-/// Headlight spots and lamps. The lamps are classified and logged here; the lists they go into belong to the
-/// vehicle lighting and the strobe controller, which are not part of this build, so nothing is listed yet.
+/// Headlight spots and lamps: handed to the vehicle lighting's lists, with a flip-box on each lamp that strobes.
 /// </summary>
 public sealed partial class AssetUnloader
 {
@@ -17,7 +18,11 @@ public sealed partial class AssetUnloader
         foreach (var go in all_object.Where(g => g.Name == N.SpotPoints))
         {
             Line("spotlight found");
-            foreach (var child in go.Transform.Children) Line("-> " + child.GameObject.Name);
+            foreach (var child in go.Transform.Children)
+            {
+                Line("-> " + child.GameObject.Name);
+                Lighting()?.hl_spot.Add(child);
+            }
         }
         Line("process spotlight - done");
     }
@@ -25,20 +30,44 @@ public sealed partial class AssetUnloader
     void ProcessLamps()
     {
         Line("process vehicle light");
-        bool any = false;
+        var lighting = Lighting();
+        if (lighting is not null) lighting.Enabled = false;
         foreach (var go in all_object)
             foreach (var rule in LampRules.InOrder)
             {
                 if (!LampRules.Matches(rule, go.Name)) continue;
-                any = true;
                 if (rule.LogLine is { } line) Line(line);
-                if (RendererOf(go) is null) continue;
-                if (rule.Strobe != StrobeKind.None && FirstChild(go) is { } first && StrobeText.IsStrobe(first.Name)
-                    && !StrobeText.TryReadSteps(first.Name, out _))
-                    Log.Warning($"lamp {go.Name}: \"{first.Name}\" gives no step count before its first '.'");
+                if (RendererOf(go) is not { } r) continue;
+                lighting?.ListFor(rule.Role)?.Add(r);
+                if (rule.Strobe != StrobeKind.None && FirstChild(go) is { } first && StrobeText.IsStrobe(first.Name))
+                    AddFlipBox(go, r, first.Name, rule.Strobe);
             }
-        if (any) Log.Info("vehicle lighting is not part of this build: the lamps are found but not switched");
+        if (lighting is not null)
+        {
+            lighting.Enabled = true;
+            lighting.spawn_hlspot();
+        }
         Line("process vehicle light - done");
+    }
+
+    static Vehicle_Lighting? Lighting() =>
+        initalizing.INIT?.mod_obj is { } vehicle && vehicle.Exists() ? vehicle.GetComponent<Vehicle_Lighting>() : null;
+
+    /// <summary>
+    /// One flip-box per lamp: a lamp named for two strobing lists gets both roles on the same flip-box. A step count
+    /// that cannot be read leaves the lamp a plain one.
+    /// </summary>
+    static void AddFlipBox(GameObject go, MeshRenderer r, string childName, StrobeKind kind)
+    {
+        if (!StrobeText.TryReadSteps(childName, out var steps))
+        {
+            Log.Warning($"lamp {go.Name}: \"{childName}\" gives no step count before its first '.'; it lights as a plain lamp");
+            return;
+        }
+        var box = go.GetComponent<flipbox_control>() ?? go.AddComponent<flipbox_control>();
+        if (kind == StrobeKind.CityLight) box.iscitylight = true; else box.issein = true;
+        box.maxflip = steps;
+        if (initalizing.INIT?.flipboxshader is { } strobe && r.Material is { } m) m.Shader = strobe;
     }
 
     /// <summary>Strobing lamps draw with the strobe shader, whatever the shading gave them.</summary>
