@@ -15,7 +15,8 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public readonly int BaseColor, UvTransform, LightVP, SunDir, SunColor, Ambient, CamPos, ShadowMap, ShadowStrength,
         ShadowOn, ShadowTexel, ReceiveShadows, FogOn, FogColor, FogParams, Emission, SkyTop, SkyHorizon, Ground,
         Smoothness, Metallic, EnvMap, HasEnv, EnvIntensity, BumpMap, ColorControl, HasBump, HasColorControl,
-        HorizonColor, WaveOffset, WaveScale, Index, Height, EmiColor, Cutoff;
+        HorizonColor, WaveOffset, WaveScale, Index, Height, EmiColor, Cutoff, Exposure, ShadowSoftness, ShadowNormalOffset,
+        NormalMap, HasNormalMap;
 
     public SurfaceProgram(SurfaceKind kind, string fragment)
     {
@@ -36,11 +37,14 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         HasBump = L("uHasBump"); HasColorControl = L("uHasColorControl"); HorizonColor = L("uHorizonColor");
         WaveOffset = L("uWaveOffset"); WaveScale = L("uWaveScale"); Index = L("uIndex"); Height = L("uHeight");
         EmiColor = L("uEmiColor"); Cutoff = L("uCutoff");
+        Exposure = L("uExposure"); ShadowSoftness = L("uShadowSoftness"); ShadowNormalOffset = L("uShadowNormalOffset");
+        NormalMap = L("uNormalMap"); HasNormalMap = L("uHasNormalMap");
         Material = RL.Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
-        // Fixed texture units: 0 base map (raylib binds it), 3 bump, 4 colour control, 10 shadow map, 11 reflection.
+        // Fixed texture units: 0 base map (raylib binds it), 3 bump, 4 colour control, 5 normal map, 10 shadow map, 11 reflection.
         SetInt(BumpMap, 3);
         SetInt(ColorControl, 4);
+        SetInt(NormalMap, 5);
         SetInt(ShadowMap, 10);
         SetInt(EnvMap, 11);
     }
