@@ -32,6 +32,7 @@ public sealed partial class Rigidbody : Component
     [NonCopied] internal bool massDirty;
     [NonCopied] internal bool justCreated;
     [NonCopied] internal int recordedVersion;
+    [NonCopied] internal bool movedByCode;
     [NonCopied] internal int depth;
     [NonCopied] internal int order;
     [NonCopied] internal Vector3 force, torque, impulse, angularImpulse;

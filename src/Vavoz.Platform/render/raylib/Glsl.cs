@@ -136,9 +136,61 @@ internal static class Glsl
             return toLinear(uAmbient) * 2.2 * tint;
         }
 
+        vec3 localDiffuse(vec3 n);
         vec3 diffuseLight(vec3 n, float shadow) {
             float ndl = max(dot(n, -uSunDir), 0.0);
-            return ambientLight(n) + toLinear(uSunColor) * ndl * shadow;
+            return ambientLight(n) + toLinear(uSunColor) * ndl * shadow + localDiffuse(n);
+        }
+        """;
+
+
+    /// <summary>
+    /// The light loop: the view's nearest point and spot lights (no shadows), each fading smoothly to nothing at its
+    /// range and, for a spot, between its inner and outer cone.
+    /// </summary>
+    const string LocalLights = """
+        #define MAX_LOCAL_LIGHTS 16
+        uniform int uLocalCount;
+        uniform vec4 uLocalPos[MAX_LOCAL_LIGHTS];
+        uniform vec4 uLocalDir[MAX_LOCAL_LIGHTS];
+        uniform vec4 uLocalColor[MAX_LOCAL_LIGHTS];
+
+        // Direction to light i and how much of it reaches this fragment (distance and cone, not the surface angle).
+        float localReach(int i, out vec3 l) {
+            vec3 d = uLocalPos[i].xyz - fragPos;
+            float r2 = uLocalPos[i].w * uLocalPos[i].w;
+            float d2 = dot(d, d);
+            l = d * inversesqrt(max(d2, 1e-8));
+            if (d2 >= r2) return 0.0;
+            float x2 = d2 / r2;
+            float window = 1.0 - x2 * x2;
+            float reach = window * window / (1.0 + 10.0 * x2);
+            vec4 cone = uLocalDir[i];
+            if (cone.w >= -1.0) reach *= smoothstep(cone.w, uLocalColor[i].w, dot(-l, cone.xyz));
+            return reach;
+        }
+
+        vec3 localDiffuse(vec3 n) {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < uLocalCount; i++) {
+                vec3 l;
+                float reach = localReach(i, l);
+                if (reach > 0.0) sum += uLocalColor[i].rgb * (reach * max(dot(n, l), 0.0));
+            }
+            return sum;
+        }
+
+        vec3 localSpecular(vec3 n, vec3 v, float power) {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < uLocalCount; i++) {
+                vec3 l;
+                float reach = localReach(i, l);
+                if (reach <= 0.0) continue;
+                float ndl = max(dot(n, l), 0.0);
+                vec3 h = normalize(v + l);
+                sum += uLocalColor[i].rgb * (reach * ndl * pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0);
+            }
+            return sum;
         }
 
         // Base colour of the surface, linear, with its alpha.
@@ -176,12 +228,12 @@ internal static class Glsl
             vec3 h = normalize(v - uSunDir);
             float power = exp2(11.0 * smooth_ + 1.0);
             float highlight = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0;
-            vec3 sunSpec = toLinear(uSunColor) * highlight * shadow * max(dot(n, -uSunDir), 0.0) * fres;
+            vec3 sunSpec = (toLinear(uSunColor) * highlight * shadow * max(dot(n, -uSunDir), 0.0) + localSpecular(n, v, power)) * fres;
             return diffuse + env * fres + sunSpec;
         }
         """;
 
-    static string Surface(string defines, string body) => "#version 330\n" + defines + Common + body;
+    static string Surface(string defines, string body) => "#version 330\n" + defines + Common + "\n" + LocalLights + "\n" + body;
 
     public static readonly string LitFragment = Surface("", """
         void main() {

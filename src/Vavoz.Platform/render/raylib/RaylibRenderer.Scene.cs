@@ -220,6 +220,7 @@ public sealed unsafe partial class RaylibRenderer
         var probe = ReflectionProbe.Active;
         p.SetFloat(p.HasEnv, settings.Reflections && probeCube != 0 && probe is not null && probe.RenderCount > 0 ? 1f : 0f);
         p.SetFloat(p.EnvIntensity, probe?.Intensity ?? 1f);
+        p.SetLocalLights(v.Lights);
     }
 
     void SetMaterialUniforms(SurfaceProgram p, Material m)

@@ -15,6 +15,7 @@ internal struct SceneView
     public bool Shadows;
     public CameraClearFlags Clear;
     public Color Background;
+    public LocalLightSet? Lights;
 
     public static SceneView For(CameraPlan cp, float aspect)
     {
@@ -35,6 +36,7 @@ internal struct SceneView
             Shadows = cp.Shadows,
             Clear = cam.ClearFlags,
             Background = cam.BackgroundColor,
+            Lights = cp.Lights,
         };
     }
 }

@@ -5,7 +5,6 @@ using Vavoz.Platform.Core;
 using Vavoz.Platform.Render;
 using Vavoz.Services;
 using Vavoz.Vehicle;
-using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods;
 
@@ -101,23 +100,13 @@ public sealed partial class AssetUnloader
     /// <summary>A progress line of the assembly, for the debug text and the log.</summary>
     static void Line(string text) => DebugText.Line(text);
 
-    /// <summary>The direct children of the model root, in model order.</summary>
-    IEnumerable<GameObject> DirectChildren()
-    {
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) yield return children[i].GameObject;
-    }
-
-    static bool Has(GameObject go, string keyword) => go.Name.Contains(keyword, StringComparison.Ordinal);
-
     static MeshRenderer? RendererOf(GameObject go) => go.Exists() ? go.GetComponent<MeshRenderer>() : null;
 
     static GameObject? FirstChild(GameObject go) => go.Transform.ChildCount > 0 ? go.Transform.GetChild(0).GameObject : null;
 
     void CollectJoints()
     {
-        foreach (var go in all_object)
-            if (Has(go, N.Trailer) && !Has(go, TrailerText.ExcludedKeyword)) joint.Add(go);
+        joint.AddRange(Objects(layout.Trailers));
         if (joint.Count > 0) Log.Info($"{joint.Count} trailer part(s) listed; trailers are not assembled in this build, so they stay fixed to the body");
     }
 }

@@ -1,7 +1,6 @@
 using Vavoz.Game;
 using Vavoz.Mods.Format;
 using Vavoz.Platform.Core;
-using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods;
 
@@ -14,10 +13,10 @@ public sealed partial class AssetUnloader
     void ProcessSpotlights()
     {
         Line("process spotlight");
-        foreach (var go in all_object.Where(g => g.Name == N.SpotPoints))
+        foreach (var point in layout.SpotPoints)
         {
             Line("spotlight found");
-            foreach (var child in go.Transform.Children) Line("-> " + child.GameObject.Name);
+            for (int i = 0; i < point.ChildCount; i++) Line("-> " + point.GetChild(i).Name);
         }
         Line("process spotlight - done");
     }
@@ -25,19 +24,15 @@ public sealed partial class AssetUnloader
     void ProcessLamps()
     {
         Line("process vehicle light");
-        bool any = false;
-        foreach (var go in all_object)
-            foreach (var rule in LampRules.InOrder)
-            {
-                if (!LampRules.Matches(rule, go.Name)) continue;
-                any = true;
+        foreach (var lamp in layout.Lamps)
+        {
+            foreach (var rule in lamp.Rules)
                 if (rule.LogLine is { } line) Line(line);
-                if (RendererOf(go) is null) continue;
-                if (rule.Strobe != StrobeKind.None && FirstChild(go) is { } first && StrobeText.IsStrobe(first.Name)
-                    && !StrobeText.TryReadSteps(first.Name, out _))
-                    Log.Warning($"lamp {go.Name}: \"{first.Name}\" gives no step count before its first '.'");
-            }
-        if (any) Log.Info("vehicle lighting is not part of this build: the lamps are found but not switched");
+            if (!lamp.Node.HasMesh) continue;
+            if (lamp.CanStrobe && lamp.StrobeChild is { } strobe && lamp.StrobeSteps is null)
+                Log.Warning($"lamp {lamp.Node.Name}: \"{strobe.Name}\" gives no step count before its first '.'");
+        }
+        if (layout.Lamps.Count > 0) Log.Info("vehicle lighting is not part of this build: the lamps are found but not switched");
         Line("process vehicle light - done");
     }
 
@@ -45,10 +40,9 @@ public sealed partial class AssetUnloader
     void ApplyStrobeShader(initalizing init)
     {
         if (init.flipboxshader is not { } strobe) return;
-        foreach (var go in all_object)
+        foreach (var lamp in layout.Lamps)
         {
-            if (!LampRules.TakesStrobeShader(go.Name) || RendererOf(go) is not { } r) continue;
-            if (FirstChild(go) is not { } first || !StrobeText.IsStrobe(first.Name)) continue;
+            if (!LampRules.TakesStrobeShader(lamp.Node.Name) || lamp.StrobeChild is null || RendererOf(lamp.Node.Object) is not { } r) continue;
             if (r.Material is { } m) m.Shader = strobe;
         }
     }

@@ -62,7 +62,7 @@ public static class GarageRoom
             var l = lamp.AddComponent<Light>();
             l.Type = LightType.Point;
             l.Range = 18f;
-            l.Intensity = 1.4f;
+            l.Intensity = 0.6f;
             l.Color = new Color(1f, 0.97f, 0.92f);
             l.Shadows = LightShadows.None;
         }
