@@ -67,7 +67,11 @@ public sealed partial class AssetUnloader
     void StageTwo(initalizing init, GameObject vehicle, veh_init controls)
     {
         ProcessColliders();
-        if (controls.RB is { } body) body.IsKinematic = false;
+        bool drivable = wheel.Count > 0 || mesh_collider.Count > 0;
+        // Nothing of it could touch the ground: released, it would fall through the floor for ever.
+        if (!drivable)
+            ScreenNotice.Show($"{GameObject.Name} cannot be driven: no node of it is named with \"wheel\" or \"collider\", so nothing of it touches the ground. Check it with: vavoz mod inspect");
+        if (drivable && controls.RB is { } body) body.IsKinematic = false;
         controls.setcontroller(true);
         ProcessDashcam(init, controls);
         if (init.VCC is { } camera) camera.Target = vehicle.Transform;
