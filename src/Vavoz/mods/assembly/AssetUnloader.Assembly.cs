@@ -5,7 +5,6 @@ using Vavoz.Platform.Core;
 using Vavoz.Platform.Render;
 using Vavoz.Services;
 using Vavoz.Vehicle;
-using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods;
 
@@ -68,7 +67,11 @@ public sealed partial class AssetUnloader
     void StageTwo(initalizing init, GameObject vehicle, veh_init controls)
     {
         ProcessColliders();
-        if (controls.RB is { } body) body.IsKinematic = false;
+        bool drivable = wheel.Count > 0 || mesh_collider.Count > 0;
+        // Nothing of it could touch the ground: released, it would fall through the floor for ever.
+        if (!drivable)
+            ScreenNotice.Show($"{GameObject.Name} cannot be driven: no node of it is named with \"wheel\" or \"collider\", so nothing of it touches the ground. Check it with: vavoz mod inspect");
+        if (drivable && controls.RB is { } body) body.IsKinematic = false;
         controls.setcontroller(true);
         ProcessDashcam(init, controls);
         if (init.VCC is { } camera) camera.Target = vehicle.Transform;
@@ -101,23 +104,13 @@ public sealed partial class AssetUnloader
     /// <summary>A progress line of the assembly, for the debug text and the log.</summary>
     static void Line(string text) => DebugText.Line(text);
 
-    /// <summary>The direct children of the model root, in model order.</summary>
-    IEnumerable<GameObject> DirectChildren()
-    {
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) yield return children[i].GameObject;
-    }
-
-    static bool Has(GameObject go, string keyword) => go.Name.Contains(keyword, StringComparison.Ordinal);
-
     static MeshRenderer? RendererOf(GameObject go) => go.Exists() ? go.GetComponent<MeshRenderer>() : null;
 
     static GameObject? FirstChild(GameObject go) => go.Transform.ChildCount > 0 ? go.Transform.GetChild(0).GameObject : null;
 
     void CollectJoints()
     {
-        foreach (var go in all_object)
-            if (Has(go, N.Trailer) && !Has(go, TrailerText.ExcludedKeyword)) joint.Add(go);
+        joint.AddRange(Objects(layout.Trailers));
         if (joint.Count > 0) Log.Info($"{joint.Count} trailer part(s) listed; trailers are not assembled in this build, so they stay fixed to the body");
     }
 }

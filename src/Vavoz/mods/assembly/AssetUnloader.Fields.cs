@@ -49,6 +49,8 @@ public sealed partial class AssetUnloader
 
     /// <summary>The wheel readers are in place; from now on the hand-over may happen.</summary>
     [NonCopied] bool wheelReadersAdded;
+    /// <summary>The model's nodes as the format reads them, taken before any node is moved.</summary>
+    [NonCopied] VehicleLayout<SceneModelNode> layout = new();
     [NonCopied] bool assemblyFinished;
 
     /// <summary>True once the last step ran.</summary>

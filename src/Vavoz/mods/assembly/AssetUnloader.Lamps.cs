@@ -3,7 +3,6 @@ using Vavoz.Mods.Format;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Render;
 using Vavoz.Vehicle;
-using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods;
 
@@ -15,13 +14,15 @@ public sealed partial class AssetUnloader
     void ProcessSpotlights()
     {
         Line("process spotlight");
-        foreach (var go in all_object.Where(g => g.Name == N.SpotPoints))
+        var lighting = Lighting();
+        foreach (var point in layout.SpotPoints)
         {
             Line("spotlight found");
-            foreach (var child in go.Transform.Children)
+            for (int i = 0; i < point.ChildCount; i++)
             {
-                Line("-> " + child.GameObject.Name);
-                Lighting()?.hl_spot.Add(child);
+                var child = point.GetChild(i);
+                Line("-> " + child.Name);
+                lighting?.hl_spot.Add(child.Object.Transform);
             }
         }
         Line("process spotlight - done");
@@ -32,16 +33,14 @@ public sealed partial class AssetUnloader
         Line("process vehicle light");
         var lighting = Lighting();
         if (lighting is not null) lighting.Enabled = false;
-        foreach (var go in all_object)
-            foreach (var rule in LampRules.InOrder)
-            {
-                if (!LampRules.Matches(rule, go.Name)) continue;
+        foreach (var lamp in layout.Lamps)
+        {
+            foreach (var rule in lamp.Rules)
                 if (rule.LogLine is { } line) Line(line);
-                if (RendererOf(go) is not { } r) continue;
-                lighting?.ListFor(rule.Role)?.Add(r);
-                if (rule.Strobe != StrobeKind.None && FirstChild(go) is { } first && StrobeText.IsStrobe(first.Name))
-                    AddFlipBox(go, r, first.Name, rule.Strobe);
-            }
+            if (RendererOf(lamp.Node.Object) is not { } r) continue;
+            foreach (var rule in lamp.Rules) lighting?.ListFor(rule.Role)?.Add(r);
+            if (lamp.CanStrobe && lamp.StrobeChild is not null) AddFlipBox(lamp, r);
+        }
         if (lighting is not null)
         {
             lighting.Enabled = true;
@@ -54,18 +53,23 @@ public sealed partial class AssetUnloader
         initalizing.INIT?.mod_obj is { } vehicle && vehicle.Exists() ? vehicle.GetComponent<Vehicle_Lighting>() : null;
 
     /// <summary>
-    /// One flip-box per lamp: a lamp named for two strobing lists gets both roles on the same flip-box. A step count
-    /// that cannot be read leaves the lamp a plain one.
+    /// One flip-box per lamp: a lamp named for a strobing city-light list and a strobing signal list gets both roles
+    /// on the same flip-box. A step count that cannot be read leaves the lamp a plain one.
     /// </summary>
-    static void AddFlipBox(GameObject go, MeshRenderer r, string childName, StrobeKind kind)
+    static void AddFlipBox(LampEntry<SceneModelNode> lamp, MeshRenderer r)
     {
-        if (!StrobeText.TryReadSteps(childName, out var steps))
+        var go = lamp.Node.Object;
+        if (lamp.StrobeSteps is not { } steps)
         {
-            Log.Warning($"lamp {go.Name}: \"{childName}\" gives no step count before its first '.'; it lights as a plain lamp");
+            Log.Warning($"lamp {go.Name}: \"{lamp.StrobeChild!.Name}\" gives no step count before its first '.'; it lights as a plain lamp");
             return;
         }
         var box = go.GetComponent<flipbox_control>() ?? go.AddComponent<flipbox_control>();
-        if (kind == StrobeKind.CityLight) box.iscitylight = true; else box.issein = true;
+        foreach (var rule in lamp.Rules)
+        {
+            if (rule.Strobe == StrobeKind.CityLight) box.iscitylight = true;
+            else if (rule.Strobe == StrobeKind.Signal) box.issein = true;
+        }
         box.maxflip = steps;
         if (initalizing.INIT?.flipboxshader is { } strobe && r.Material is { } m) m.Shader = strobe;
     }
@@ -74,10 +78,9 @@ public sealed partial class AssetUnloader
     void ApplyStrobeShader(initalizing init)
     {
         if (init.flipboxshader is not { } strobe) return;
-        foreach (var go in all_object)
+        foreach (var lamp in layout.Lamps)
         {
-            if (!LampRules.TakesStrobeShader(go.Name) || RendererOf(go) is not { } r) continue;
-            if (FirstChild(go) is not { } first || !StrobeText.IsStrobe(first.Name)) continue;
+            if (!LampRules.TakesStrobeShader(lamp.Node.Name) || lamp.StrobeChild is null || RendererOf(lamp.Node.Object) is not { } r) continue;
             if (r.Material is { } m) m.Shader = strobe;
         }
     }

@@ -1,6 +1,6 @@
 using Vavoz.Mods.Format;
 using Vavoz.Platform.Render;
-using N = Vavoz.Mods.Format.VehicleNodeNames;
+using Vavoz.Platform.Core;
 
 namespace Vavoz.Mods;
 
@@ -9,37 +9,30 @@ public sealed partial class AssetUnloader
 {
     void CollectNodes()
     {
+        layout = VehicleLayoutReader.Read(SceneModelNode.Of(GameObject));
         Line("get all mesh");
-        foreach (var child in DirectChildren())
+        all_object.AddRange(Objects(layout.WorkingSet));
+        damage_mesh.AddRange(Objects(layout.DamageCandidates));
+        foreach (var child in layout.DirectChildren)
         {
-            all_object.Add(child);
-            damage_mesh.Add(child);
-            if (Has(child, N.Trailer))
-                foreach (var part in child.Transform.Children)
-                {
-                    all_object.Add(part.GameObject);
-                    damage_mesh.Add(part.GameObject);
-                }
-            if (Has(child, N.CargoGroup))
-                foreach (var part in child.Transform.Children) all_object.Add(part.GameObject);
-            if (Has(child, N.Wheel))
+            if (layout.Wheels.Contains(child))
             {
-                wheel.Add(child);
+                wheel.Add(child.Object);
                 Line("wheel -> " + child.Name);
             }
-            if (Has(child, N.Collider))
+            if (layout.Colliders.Contains(child))
             {
-                mesh_collider.Add(child);
+                mesh_collider.Add(child.Object);
                 Line("collider -> " + child.Name);
             }
         }
         Line("get all mesh - done");
-        foreach (var go in all_object)
-            if (Has(go, N.Shadow)) shadow.Add(go);
+        shadow.AddRange(Objects(layout.Shadows));
         // Cargo slots are listed here; the cargo component comes with the cargo loads.
-        foreach (var go in all_object)
-            if (Has(go, N.CargoGroup)) vehicle_load.Add(go);
+        vehicle_load.AddRange(Objects(layout.CargoGroups));
     }
+
+    static IEnumerable<GameObject> Objects(IEnumerable<SceneModelNode> nodes) => nodes.Select(n => n.Object);
 
     void ProcessShaders()
     {

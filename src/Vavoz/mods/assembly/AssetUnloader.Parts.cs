@@ -28,7 +28,7 @@ public sealed partial class AssetUnloader
     void ProcessDashcam(initalizing init, veh_init controls)
     {
         Line("process dash cam");
-        foreach (var go in DirectChildren().Where(c => c.Name == N.Dashcam))
+        foreach (var go in Objects(layout.Dashcams))
         {
             Line("dash cam found -> " + go.Name);
             if (controls.dashcam is not { } anchor) continue;
@@ -46,7 +46,7 @@ public sealed partial class AssetUnloader
     void ProcessSteering(veh_init controls)
     {
         Line("process steering");
-        foreach (var go in DirectChildren().Where(c => c.Name == N.Steering))
+        foreach (var go in Objects(layout.Steerings))
         {
             Line("steering found -> " + go.Name);
             controls.steeringWheel = go.Transform;
@@ -57,7 +57,7 @@ public sealed partial class AssetUnloader
     void ProcessBlackSmoke(initalizing init)
     {
         Line("process black smoke");
-        foreach (var go in DirectChildren().Where(c => c.Name == N.BlackSmoke))
+        foreach (var go in Objects(layout.BlackSmokes))
         {
             Line("black smoke found -> " + go.Name);
             if (init.blacksmoke_dummy is { } smoke) Instantiate(smoke, go.Transform, false);
@@ -68,7 +68,7 @@ public sealed partial class AssetUnloader
     void ProcessSettings()
     {
         Line("process vehicle setting");
-        foreach (var go in DirectChildren().Where(c => c.Name == N.Settings))
+        foreach (var go in Objects(layout.Settings))
         {
             Line("vehicle setting found");
             go.AddComponent<getvehicledata>().start_proses();
@@ -78,22 +78,15 @@ public sealed partial class AssetUnloader
 
     void CollectGauges(veh_init controls)
     {
-        foreach (var go in all_object)
-        {
-            if (!Has(go, N.Mirror)) continue;
-            rearviewmirror.Add(go);
-            controls.rearviewmirror.Add(go);
-        }
-        foreach (var go in all_object)
-        {
-            if (Has(go, N.RpmNeedle)) rotaterpm.Add(go);
-            if (Has(go, N.SpeedNeedle)) rotatespeed.Add(go);
-        }
+        rearviewmirror.AddRange(Objects(layout.Mirrors));
+        controls.rearviewmirror.AddRange(Objects(layout.Mirrors));
+        rotaterpm.AddRange(Objects(layout.RpmNeedles));
+        rotatespeed.AddRange(Objects(layout.SpeedNeedles));
     }
 
     void ApplyEngineSound(initalizing init, veh_init controls)
     {
-        foreach (var go in all_object.Where(g => g.Name == N.EngineSound))
+        foreach (var go in Objects(layout.EngineSounds))
         {
             if (FirstChild(go) is not { } first) continue;
             int index = N.EngineSounds.ToList().IndexOf(first.Name);

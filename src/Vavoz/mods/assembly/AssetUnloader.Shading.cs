@@ -3,7 +3,6 @@ using Vavoz.Game;
 using Vavoz.Mods.Skins;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Render;
-using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods;
 
@@ -16,35 +15,36 @@ public sealed partial class AssetUnloader
     void CollectMaterialNames()
     {
         Line("process glossy material");
-        foreach (var go in all_object)
-        {
-            if (go.Name == N.Glossy) Group(go, "glossy material found", glossymat);
-            if (go.Name == N.GlossyTransparent) Group(go, "glossy transparent material found", glossytransparentmat);
-            if (go.Name == N.Chrome) Group(go, "chrome material found", chromemat);
-        }
+        foreach (var group in layout.MaterialGroups)
+            switch (group.Kind)
+            {
+                case MaterialGroupKind.Glossy: Group(group, "glossy material found", glossymat); break;
+                case MaterialGroupKind.GlossyTransparent: Group(group, "glossy transparent material found", glossytransparentmat); break;
+                case MaterialGroupKind.Chrome: Group(group, "chrome material found", chromemat); break;
+            }
         Line("process material - done");
 
         Line("process skin material");
-        foreach (var go in all_object)
-        {
-            if (go.Name == N.Skin) Group(go, "skin material found", skinmat);
-            if (go.Name == N.SkinGlass) Group(go, "skin glass material found", skinmat_glass);
-            if (go.Name == N.SkinGlassInner) Group(go, "skin glass material found", skinmat_glass_in);
-        }
+        foreach (var group in layout.MaterialGroups)
+            switch (group.Kind)
+            {
+                case MaterialGroupKind.Skin: Group(group, "skin material found", skinmat); break;
+                case MaterialGroupKind.SkinGlass: Group(group, "skin glass material found", skinmat_glass); break;
+                case MaterialGroupKind.SkinGlassInner: Group(group, "skin glass material found", skinmat_glass_in); break;
+            }
         Line("process skin glass material - done");
     }
 
-    static void Group(GameObject go, string found, List<string> names)
+    static void Group(MaterialGroup<SceneModelNode> group, string found, List<string> names)
     {
         Line(found);
-        foreach (var child in go.Transform.Children)
+        foreach (var name in group.MaterialNames)
         {
-            names.Add(child.GameObject.Name);
-            Line(child.GameObject.Name);
+            names.Add(name);
+            Line(name);
         }
     }
 
-    /// <summary>Textured materials draw plain lit, then the named groups get their shader; a later group wins.</summary>
     void Shade(initalizing init)
     {
         foreach (var go in all_object)

@@ -24,20 +24,27 @@ public enum StrobeKind { None, CityLight, Signal }
 /// <summary>The lamp rules of the vehicle format, in the order the assembler applies them, with their log lines.</summary>
 public static class LampRules
 {
-    public readonly record struct Rule(LampRole Role, string Keyword, string? Excluded, string? LogLine, StrobeKind Strobe);
+    /// <summary>One lamp rule: the list it fills (named as the vehicle lighting names it), the keyword, a text that excludes it, the assembler's log line, how it strobes.</summary>
+    public readonly record struct Rule(LampRole Role, string List, string Keyword, string? Excluded, string? LogLine, StrobeKind Strobe);
 
     public static readonly IReadOnlyList<Rule> InOrder =
     [
-        new(LampRole.CityLight, N.CityLight, null, "city light found", StrobeKind.CityLight),
-        new(LampRole.Headlight, N.Headlight, null, "headlight found", StrobeKind.None),
-        new(LampRole.FarHeadlight, N.FarHeadlight, null, "far headlight found", StrobeKind.None),
-        new(LampRole.SignalLeft, N.SignalLeft, N.CityLightSuffix, "sein left found", StrobeKind.Signal),
-        new(LampRole.SignalRight, N.SignalRight, N.CityLightSuffix, "sein right found", StrobeKind.Signal),
-        new(LampRole.SignalLeftCityLight, N.SignalLeftCityLight, null, null, StrobeKind.Signal),
-        new(LampRole.SignalRightCityLight, N.SignalRightCityLight, null, null, StrobeKind.Signal),
-        new(LampRole.BrakeLight, N.BrakeLight, null, "brake light found", StrobeKind.None),
-        new(LampRole.ReverseLight, N.ReverseLight, null, "reverse light found", StrobeKind.None),
+        new(LampRole.CityLight, "citylight", N.CityLight, null, "city light found", StrobeKind.CityLight),
+        new(LampRole.Headlight, "headlight", N.Headlight, null, "headlight found", StrobeKind.None),
+        new(LampRole.FarHeadlight, "headlight_far", N.FarHeadlight, null, "far headlight found", StrobeKind.None),
+        new(LampRole.SignalLeft, "senl", N.SignalLeft, N.CityLightSuffix, "sein left found", StrobeKind.Signal),
+        new(LampRole.SignalRight, "senr", N.SignalRight, N.CityLightSuffix, "sein right found", StrobeKind.Signal),
+        new(LampRole.SignalLeftCityLight, "senlcitylight", N.SignalLeftCityLight, null, null, StrobeKind.Signal),
+        new(LampRole.SignalRightCityLight, "senrcitylight", N.SignalRightCityLight, null, null, StrobeKind.Signal),
+        new(LampRole.BrakeLight, "brakelight", N.BrakeLight, null, "brake light found", StrobeKind.None),
+        new(LampRole.ReverseLight, "revlight", N.ReverseLight, null, "reverse light found", StrobeKind.None),
     ];
+
+    /// <summary>Every lamp keyword, for messages that list them.</summary>
+    public static string Keywords => string.Join(", ", InOrder.Select(r => r.Keyword));
+
+    /// <summary>The rules a name matches, in order.</summary>
+    public static IEnumerable<Rule> MatchesOf(string name) => InOrder.Where(r => Matches(r, name));
 
     public static bool Matches(in Rule rule, string name) =>
         name.Contains(rule.Keyword, StringComparison.Ordinal) && (rule.Excluded is null || !name.Contains(rule.Excluded, StringComparison.Ordinal));

@@ -40,7 +40,7 @@ public static class ModInspector
             NameChecks.Map(model, findings);
         }
         if (DirectChildren(model).Count == 0) findings.Warn("(model)", "its scene has no nodes: nothing is built");
-        return new ModReport(kind, reason, vehicle, map, findings.Warnings, findings.Notes);
+        return new ModReport(kind, reason, vehicle, map, findings.Warnings, findings.Notes, ContentsInspector.Read(model));
     }
 
     static (ModKind Kind, string Reason) Guess(ModelRoot model)

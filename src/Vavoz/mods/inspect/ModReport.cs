@@ -16,7 +16,8 @@ public sealed record ModReport(
     VehicleReport? Vehicle,
     MapReport? Map,
     IReadOnlyList<ModWarning> Warnings,
-    IReadOnlyList<string> Notes);
+    IReadOnlyList<string> Notes,
+    ModelContents? Contents = null);
 
 public sealed record WheelReport(string Node, float? Radius, WheelDataReading Data);
 
