@@ -21,7 +21,9 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Draws the six faces of the probe's cube map from its position, with its mask and far clip.</summary>
     void CaptureProbe(ReflectionProbe probe)
     {
-        int size = Math.Clamp(probe.Resolution, 16, 1024);
+        var settings = RenderPipeline.Settings;
+        if (!settings.Reflections) return;
+        int size = Math.Clamp(Math.Min(probe.Resolution, settings.ReflectionResolution), 16, 1024);
         if (!EnsureProbeTarget(size)) return;
         FramePlanner.CollectForProbe(probe, probeOpaque, probeTransparent);
         var eye = probe.Transform.Position;

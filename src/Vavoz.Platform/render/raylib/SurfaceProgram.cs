@@ -16,7 +16,8 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public readonly int BaseColor, UvTransform, LightVP, SunDir, SunColor, Ambient, CamPos, ShadowMap, ShadowStrength,
         ShadowOn, ShadowTexel, ReceiveShadows, FogOn, FogColor, FogParams, Emission, SkyTop, SkyHorizon, Ground,
         Smoothness, Metallic, EnvMap, HasEnv, EnvIntensity, BumpMap, ColorControl, HasBump, HasColorControl,
-        HorizonColor, WaveOffset, WaveScale, Index, Height, EmiColor, Cutoff, LocalCount, LocalPos, LocalDir, LocalColor;
+        HorizonColor, WaveOffset, WaveScale, Index, Height, EmiColor, Cutoff, LocalCount, LocalPos, LocalDir, LocalColor,
+        Exposure, ShadowSoftness, ShadowNormalOffset, NormalMap, HasNormalMap;
 
     public SurfaceProgram(SurfaceKind kind, string fragment)
     {
@@ -39,11 +40,14 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         EmiColor = L("uEmiColor"); Cutoff = L("uCutoff");
         int A(string n) { int l = L(n); return l >= 0 ? l : L(n + "[0]"); }
         LocalCount = L("uLocalCount"); LocalPos = A("uLocalPos"); LocalDir = A("uLocalDir"); LocalColor = A("uLocalColor");
+        Exposure = L("uExposure"); ShadowSoftness = L("uShadowSoftness"); ShadowNormalOffset = L("uShadowNormalOffset");
+        NormalMap = L("uNormalMap"); HasNormalMap = L("uHasNormalMap");
         Material = RL.Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
-        // Fixed texture units: 0 base map (raylib binds it), 3 bump, 4 colour control, 10 shadow map, 11 reflection.
+        // Fixed texture units: 0 base map (raylib binds it), 3 bump, 4 colour control, 5 normal map, 10 shadow map, 11 reflection.
         SetInt(BumpMap, 3);
         SetInt(ColorControl, 4);
+        SetInt(NormalMap, 5);
         SetInt(ShadowMap, 10);
         SetInt(EnvMap, 11);
     }
