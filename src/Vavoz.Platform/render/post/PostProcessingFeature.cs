@@ -51,8 +51,10 @@ internal sealed class PostStackPass : RenderPass
         Event = RenderPassEvent.BeforeRenderingPostProcessing;
     }
 
+    /// <summary>Whether any effect would change the picture (an effect at zero strength does not).</summary>
     public static bool AnyActive() =>
-        PostProcessVolume.TryGetActive<Bloom>(out _) || PostProcessVolume.TryGetActive<Vignette>(out _) ||
+        (PostProcessVolume.TryGetActive<Bloom>(out var b) && b.Intensity > 0f) ||
+        (PostProcessVolume.TryGetActive<Vignette>(out var v) && v.Intensity > 0f) ||
         PostProcessVolume.TryGetActive<ColorAdjustments>(out _) || PostProcessVolume.TryGetActive<DepthOfField>(out _);
 
     public override void Execute(CommandBuffer cmd, in PassContext context)

@@ -59,7 +59,7 @@ public static class OptionRows
         c.RectTransform.SizeDelta = new Vector2(captionWidth, 44);
         var s = Slider(page, name, new Vector2(0, 1), new Vector2(x + captionWidth, RowY(row) - 4), sliderWidth, min, max, value);
         var valueText = Label(page, name + "Value", "", UiTheme.FontSize - 2, TextAnchor.MiddleLeft);
-        valueText.RectTransform.Anchor(new Vector2(0, 1), new Vector2(x + captionWidth + sliderWidth + 14, RowY(row)), new Vector2(90, 44));
+        valueText.RectTransform.Anchor(new Vector2(0, 1), new Vector2(x + captionWidth + sliderWidth + 26, RowY(row)), new Vector2(90, 44));
         var readout = s.GameObject.AddComponent<text_slider>();
         readout.txt = valueText;
         readout.sld = s;

@@ -25,7 +25,7 @@ public sealed class OptionsScreen
         var root = Element("OptionsUI", canvas);
         root.Stretch();
         root.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.55f);
-        var frame = Panel(root.Transform, "Frame", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180, 650), UiTheme.PanelRaised);
+        var frame = Panel(root.Transform, "Frame", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1180, 650), UiTheme.PanelRaised.WithAlpha(1f));
         var title = Label(frame.Transform, "Title", "Options", UiTheme.TitleSize, TextAnchor.UpperLeft);
         title.Bold = true;
         title.RectTransform.Anchor(new Vector2(0, 1), new Vector2(24, -16), new Vector2(300, 44));
