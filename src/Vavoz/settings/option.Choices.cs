@@ -1,5 +1,5 @@
 using Vavoz.Game;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Render;
 using Vavoz.Platform.Ui;

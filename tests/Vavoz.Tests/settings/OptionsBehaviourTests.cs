@@ -1,6 +1,6 @@
 using System.Numerics;
 using Vavoz.Game;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using Vavoz.Platform.Audio;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Render;
