@@ -17,6 +17,10 @@ public sealed partial class option
     public static readonly float[] QualityFarClip = [100f, 200f, 400f];
     /// <summary>Seconds between mirror renders for each mirror choice; 0 never renders.</summary>
     public static readonly float[] MirrorRefresh = [0f, 0.5f, 0.15f];
+    /// <summary>Sun shadow map edge (texels), shadow distance (metres) and edge softness for each quality.</summary>
+    public static readonly (int resolution, float distance, float softness)[] QualityShadows = [(1024, 50f, 0.5f), (1024, 60f, 1f), (2048, 80f, 1.5f)];
+    /// <summary>Reflection probe face size for each reflection choice; the lowest reflects the sky only.</summary>
+    public static readonly int[] ReflectionResolution = [32, 64, 128];
     /// <summary>Most traffic vehicles for each traffic choice.</summary>
     public static readonly int[] TrafficLimit = [0, 3, 8, 15];
 
@@ -51,6 +55,10 @@ public sealed partial class option
             if (cam is not null) cam.FarClipPlane = QualityFarClip[value];
             if (EACD_fxaa is not null) EACD_fxaa.Antialiasing = value == 2 ? AntialiasingMode.Fxaa : AntialiasingMode.None;
             if (EACD is not null) EACD.RenderShadows = value != 0;
+            var (resolution, distance, softness) = QualityShadows[value];
+            Pipeline.ShadowResolution = resolution;
+            Pipeline.ShadowDistance = distance;
+            Pipeline.ShadowSoftness = softness;
             StoredSetting.Write(SettingKeys.Quality, value);
         }
         Choose(graphic_btn, value);
@@ -115,7 +123,12 @@ public sealed partial class option
     public void realrefsetting(int value)
     {
         Idle(realref_btn);
-        if (value is >= 0 and <= 2) realref_id = value;
+        if ((uint)value < (uint)ReflectionResolution.Length)
+        {
+            realref_id = value;
+            Pipeline.Reflections = value != 0;
+            Pipeline.ReflectionResolution = ReflectionResolution[value];
+        }
         StoredSetting.Write(SettingKeys.RealReflection, value);
         Choose(realref_btn, value);
     }

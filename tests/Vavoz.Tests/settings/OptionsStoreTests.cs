@@ -35,6 +35,7 @@ public class OptionsStoreTests : OptionsTestBase
         var cam = Opt.cam!;
         Assert.Equal((100f, AntialiasingMode.None, false), (cam.FarClipPlane, cam.Antialiasing, cam.RenderShadows));
         Assert.Equal(0.5f, RenderPipeline.Settings.RenderScale);
+        Assert.False(RenderPipeline.Settings.Reflections); // reflections low: the sky only
         Assert.Equal(720f, Opt.s_wheel!.MaxSteerAngle);
         Assert.Equal((1f, 1f), (Opt.steering_sensitif, Opt.steering_fallback));
         Assert.True(Opt.steeringwheel!.ActiveSelf);
@@ -61,6 +62,7 @@ public class OptionsStoreTests : OptionsTestBase
         { "transmission", 2, () => (option.OPT!.transmisi_id, option.OPT.d_r_btn!.ActiveSelf, option.OPT.manual_btn!.ActiveSelf), (2, false, true) },
         { "kualitas", 1, () => (option.OPT!.cam!.FarClipPlane, option.OPT.cam.Antialiasing, option.OPT.cam.RenderShadows), (200f, AntialiasingMode.None, true) },
         { "kualitas", 2, () => (option.OPT!.cam!.FarClipPlane, option.OPT.cam.Antialiasing, option.OPT.cam.RenderShadows), (400f, AntialiasingMode.Fxaa, true) },
+        { "kualitas", 2, () => (RenderPipeline.Settings.ShadowResolution, RenderPipeline.Settings.ShadowDistance), (2048, 80f) },
         { "pedal", 1, () => (option.OPT!.pedal_sld_id, option.OPT.pedal_sld[0].ActiveSelf, option.OPT.pedal_biasa[0].ActiveSelf), (1, true, false) },
         { "renderscale", 0.8f, () => (RenderPipeline.Settings.RenderScale, option.OPT!.slider_renderscale!.Value), (0.8f, 0.8f) },
         { "steering", 1, () => (option.OPT!.steering_id, option.OPT.steeringwheel!.ActiveSelf, option.OPT.arrow!.ActiveSelf), (1, false, false) },
@@ -68,7 +70,8 @@ public class OptionsStoreTests : OptionsTestBase
             option.OPT.input_setting[0].ActiveSelf, option.OPT.input_setting[1].ActiveSelf, option.OPT.input_setting[2].ActiveSelf), (2, false, true, false, true, true) },
         { "debug", 0, () => option.OPT!.debug_btn[0].Color, option.ButtonChosen },
         { "postprocessing", 0, () => (option.OPT!.pp_id, option.OPT.pp_obj!.ActiveSelf), (0, true) },
-        { "realref", 2, () => option.OPT!.realref_id, 2 },
+        { "realref", 2, () => (option.OPT!.realref_id, RenderPipeline.Settings.Reflections, RenderPipeline.Settings.ReflectionResolution), (2, true, 128) },
+        { "realref", 1, () => (option.OPT!.realref_id, RenderPipeline.Settings.Reflections, RenderPipeline.Settings.ReflectionResolution), (1, true, 64) },
         { "mirror", 1, () => initalizing.INIT!.mirror_refreshrate, 0.5f },
         { "mirror", 2, () => initalizing.INIT!.mirror_refreshrate, 0.15f },
         { "steersensitive", 2.5f, () => (option.OPT!.steering_sensitif, option.OPT.slider_steer_sensitive!.Value), (2.5f, 2.5f) },
