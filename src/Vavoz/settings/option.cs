@@ -54,6 +54,8 @@ public sealed partial class option : Component
     /// <summary>The reflection refresh choice (0 low, 1 medium, 2 high), kept for the reflection refresher.</summary>
     public int realref_id;
     public Image[] realref_btn = [];
+    /// <summary>The reflection probe refresher the reflection choice sets (scene).</summary>
+    public World.reflection_refresh? realref_obj;
 
     public GameObject? skin_menu;
     public GameObject? mod_menu;

@@ -98,6 +98,7 @@ public static class GarageScene
         options.vehmod_btn = garage.VehicleTab.TargetGraphic as Image;
         options.mapmod_btn = garage.MapTab.TargetGraphic as Image;
         options.manual_txt = driving.Gear;
+        options.realref_obj = skyRig.Reflections;
         WireOptions(options, camera, canvas.Transform, garage, driving);
 
         garage.VehicleTab.OnClick.AddListener(() => options.modselect(true));
