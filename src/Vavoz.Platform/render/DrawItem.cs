@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Vavoz.Platform.Render;
 
 /// <summary>One sub-mesh of a renderer with its material, or a line (no mesh), as a camera draws it.</summary>
-public struct DrawItem
+internal struct DrawItem
 {
     public Renderer Renderer;
     public Mesh? Mesh;
@@ -17,7 +17,7 @@ public struct DrawItem
 }
 
 /// <summary>What one camera draws this frame, with the fog it starts with.</summary>
-public sealed class CameraPlan
+internal sealed class CameraPlan
 {
     public Camera Camera { get; internal set; } = null!;
     public bool Fog { get; internal set; }
@@ -44,7 +44,7 @@ public sealed class CameraPlan
 }
 
 /// <summary>Everything the renderer draws in one frame: probe captures, the sun's shadow casters, then cameras in order.</summary>
-public sealed class FramePlan
+internal sealed class FramePlan
 {
     internal readonly List<CameraPlan> pool = new();
     public int CameraCount { get; internal set; }

@@ -68,7 +68,7 @@ public static class GameRunner
             script.StoreReader = key => store.TryGet(key, out var v) ? v.ToString() : null;
             input.AddSource(script);
         }
-        Game.Boot.Start(engine, options, script);
+        Game.Boot.Start(engine);
         settings.WarnAboutUnknownNames();
 
         int code;

@@ -80,7 +80,7 @@ public static class CityScene
                     float h = 8f + (float)rng.NextDouble() * (bx == 2 && bz == 2 ? 70f : 34f);
                     float w = BlockSize / 2 - 6f;
                     var b = Solid($"Building_{q}", block.Transform, MeshPrimitives.Box(new Vector3(w, h, w)), wallMats[rng.Next(wallMats.Length)], new Vector3(ox, h / 2 + 0.2f, oz));
-                    b.Layer = Layers.NameToLayer("reflection");
+                    b.Layer = Layers.NameToLayer(GameLayers.Reflection);
                     b.Blocking();
                     for (float y = 4f; y < h - 2f; y += 4f)
                         Solid("Windows", b.Transform, MeshPrimitives.Box(new Vector3(w + 0.1f, 1.4f, w + 0.1f)), windowMat, new Vector3(0, y - h / 2, 0));
@@ -99,7 +99,7 @@ public static class CityScene
             }
 
         var spawn = Group("SpawnPoint", root.Transform, new Vector3(0, 0.6f, Pitch / 2));
-        spawn.Tag = "spawnpoint";
+        spawn.Tag = GameTags.SpawnPoint;
 
         // Lit by the garage scene's sun, which stays loaded under the city.
         root.AddComponent<city_load>().city = groups.ToArray();
