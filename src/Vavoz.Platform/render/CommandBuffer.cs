@@ -2,10 +2,10 @@ using System.Numerics;
 
 namespace Vavoz.Platform.Render;
 
-internal enum RenderCommandKind { GetTemporary, ReleaseTemporary, Blit, SetGlobalFloat, SetGlobalVector, SetGlobalTexture }
+public enum RenderCommandKind { GetTemporary, ReleaseTemporary, Blit, SetGlobalFloat, SetGlobalVector, SetGlobalTexture }
 
 /// <summary>One recorded step of a pass.</summary>
-internal readonly record struct RenderCommand(
+public readonly record struct RenderCommand(
     RenderCommandKind Kind,
     RenderTargetId Target,
     RenderTargetId Source = default,
@@ -28,7 +28,7 @@ public sealed class CommandBuffer
     public CommandBuffer(string name = "") { Name = name; }
 
     public string Name { get; set; }
-    internal IReadOnlyList<RenderCommand> Commands => commands;
+    public IReadOnlyList<RenderCommand> Commands => commands;
 
     /// <summary>A temporary colour target without depth, freed with <see cref="ReleaseTemporaryRT"/> or at the end of the camera.</summary>
     public void GetTemporaryRT(string name, int width, int height, bool bilinear = true) =>

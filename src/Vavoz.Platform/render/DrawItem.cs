@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Vavoz.Platform.Render;
 
 /// <summary>One sub-mesh of a renderer with its material, or a line (no mesh), as a camera draws it.</summary>
-internal struct DrawItem
+public struct DrawItem
 {
     public Renderer Renderer;
     public Mesh? Mesh;
@@ -17,7 +17,7 @@ internal struct DrawItem
 }
 
 /// <summary>What one camera draws this frame, with the fog it starts with.</summary>
-internal sealed class CameraPlan
+public sealed class CameraPlan
 {
     public Camera Camera { get; internal set; } = null!;
     public bool Fog { get; internal set; }
@@ -44,7 +44,7 @@ internal sealed class CameraPlan
 }
 
 /// <summary>Everything the renderer draws in one frame: probe captures, the sun's shadow casters, then cameras in order.</summary>
-internal sealed class FramePlan
+public sealed class FramePlan
 {
     internal readonly List<CameraPlan> pool = new();
     public int CameraCount { get; internal set; }

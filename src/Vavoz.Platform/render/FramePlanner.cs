@@ -9,7 +9,7 @@ namespace Vavoz.Platform.Render;
 /// depth; one-off requests included), which renderers each sees (culling mask, frustum, far clip), the fog each
 /// starts with (the begin-camera event may switch it), and the sun's shadow casters. Reuses its lists every frame.
 /// </summary>
-internal sealed class FramePlanner
+public sealed class FramePlanner
 {
     readonly FramePlan plan = new();
     readonly List<Camera> order = new(8);
