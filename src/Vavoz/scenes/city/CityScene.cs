@@ -103,6 +103,8 @@ public static class CityScene
 
         // Lit by the garage scene's sun, which stays loaded under the city.
         root.AddComponent<city_load>().city = groups.ToArray();
+        // Built once and never moved: merged into few draws, each block still shown on its own by the reveal.
+        StaticBatching.Combine(root);
     }
 
     static Material StreetMaterial(Material road, float length)

@@ -57,6 +57,7 @@ public static class TestGroundBuilder
         for (int i = 0; i < heights.Length; i++)
             ramps.Add(Solid($"Ramp_{i}", root.Transform, MeshPrimitives.Ramp(6f, heights[i] * 6f, heights[i]), rampMat, new Vector3(40, 0, 120 + i * 80)).Shaped());
 
+        StaticBatching.Combine(root);
         root.SetActive(false);
         return new Parts(root, ground, slope, ramps.ToArray(), straight);
     }
