@@ -12,7 +12,7 @@ public sealed unsafe partial class RaylibRenderer
     RL.Shader depthInstancedShader, depthCutoutInstancedShader;
     RL.Material depthInstancedMaterial, depthCutoutInstancedMaterial;
     int depthInstancedCutoutLoc, depthInstancedColorLoc, depthInstancedUvLoc;
-    bool shadowInstancing;
+    bool shadowInstancing, shadowInstancingTried;
     int instancedDraws;
 
     void InitInstancing()
@@ -24,6 +24,14 @@ public sealed unsafe partial class RaylibRenderer
             Log.Warning("instanced drawing off: the surface vertex program has an unexpected shape; repeated meshes draw one by one");
             return;
         }
+    }
+
+    /// <summary>The instanced depth programs, made when a shadow pass first has copies to draw.</summary>
+    bool ShadowInstancing()
+    {
+        if (shadowInstancingTried) return shadowInstancing;
+        shadowInstancingTried = true;
+        if (instancedVertex is null) return false;
         depthInstancedShader = RL.Raylib.LoadShaderFromMemory(instancedVertex, Glsl.DepthFragment);
         depthCutoutInstancedShader = RL.Raylib.LoadShaderFromMemory(instancedVertex, Glsl.DepthCutoutFragment);
         shadowInstancing = InstancedDraw.BindAttribute(depthInstancedShader) && InstancedDraw.BindAttribute(depthCutoutInstancedShader);
@@ -34,12 +42,13 @@ public sealed unsafe partial class RaylibRenderer
         depthInstancedCutoutLoc = RL.Raylib.GetShaderLocation(depthCutoutInstancedShader, "uCutoff");
         depthInstancedColorLoc = RL.Raylib.GetShaderLocation(depthCutoutInstancedShader, "uBaseColor");
         depthInstancedUvLoc = RL.Raylib.GetShaderLocation(depthCutoutInstancedShader, "uUvTransform");
+        return shadowInstancing;
     }
 
     void ReleaseInstancing()
     {
         foreach (var p in instancedPrograms) p?.Dispose();
-        if (instancedVertex is null) return;
+        if (!shadowInstancingTried || instancedVertex is null) return;
         RL.Raylib.UnloadShader(depthInstancedShader);
         RL.Raylib.UnloadShader(depthCutoutInstancedShader);
         RL.Raylib.MemFree(depthInstancedMaterial.Maps);
@@ -75,7 +84,8 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Draws the shadow caster at <paramref name="start"/>, with its identical neighbours in one draw when it can; returns the items drawn.</summary>
     int DrawCasterRun(List<DrawItem> casters, int start, RL.Material single)
     {
-        int run = shadowInstancing ? InstancedDraw.RunLength(casters, start) : 1;
+        int run = InstancedDraw.RunLength(casters, start);
+        if (run >= InstancedDraw.MinCopies && !ShadowInstancing()) run = 1;
         var item = casters[start];
         var pieces = meshes.Get(item.Mesh!, item.SubMesh, frame);
         if (run < InstancedDraw.MinCopies)
