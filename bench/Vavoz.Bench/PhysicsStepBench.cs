@@ -183,7 +183,7 @@ public sealed class PhysicsStepBench : IBenchmark
     /// <summary>The same bodies straight in Jitter2, every one awake, the cars on ray-cast wheels of their own.</summary>
     sealed class BareScene : IDisposable
     {
-        readonly World world;
+        readonly Jitter2.World world;
         readonly List<RigidBody> traffic = new();
         readonly List<BareCar> cars = new();
         float t;
@@ -193,7 +193,7 @@ public sealed class PhysicsStepBench : IBenchmark
 
         public BareScene(Vector3[] verts, int[] tris, int vehicles, SolveMode mode, int substeps)
         {
-            world = new World { SolveMode = mode, SubstepCount = substeps, AllowDeactivation = false };
+            world = new Jitter2.World { SolveMode = mode, SubstepCount = substeps, AllowDeactivation = false };
             var jverts = verts.Select(v => new JVector(v.X, v.Y, v.Z)).ToArray();
             var tm = new TriangleMesh(jverts, tris, true);
             var map = world.CreateRigidBody();
@@ -252,7 +252,7 @@ public sealed class PhysicsStepBench : IBenchmark
         static readonly (JVector top, bool front)[] Wheels =
             [(new(-0.8f, 0.5f, 1.35f), true), (new(0.8f, 0.5f, 1.35f), true), (new(-0.8f, 0.5f, -1.35f), false), (new(0.8f, 0.5f, -1.35f), false)];
 
-        public BareCar(World world, Vector3 position)
+        public BareCar(Jitter2.World world, Vector3 position)
         {
             tree = world.DynamicTree;
             body = world.CreateRigidBody();

@@ -110,7 +110,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         var plan = planner.Plan();
         // At full scale with nothing to do between the 3D view and the interface, draw straight into the frame.
         bool direct = scaled.Width == w && scaled.Height == h && !NeedsSceneTarget(plan);
-        if (direct) FreeTarget(ref sceneTarget); else EnsureTarget(ref sceneTarget, scaled.Width, scaled.Height);
+        if (direct) FreeTarget(ref sceneTarget); else EnsureSceneTarget(scaled.Width, scaled.Height);
         var screenTarget = direct ? frameTarget : sceneTarget;
         for (int i = 0; i < plan.Probes.Count; i++) CaptureProbe(plan.Probes[i]);
         PrepareShadows(plan);
@@ -140,7 +140,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
 
         RL.Raylib.BeginTextureMode(frameTarget);
         if (!direct || !sceneCleared) RL.Raylib.ClearBackground(RL.Color.Black);
-        if (sceneCleared && !direct) Present(sceneTarget, scaled, w, h, screenCamera?.Antialiasing == AntialiasingMode.Fxaa);
+        if (sceneCleared && !direct) Present(sceneTarget, scaled, w, h, screenCamera is not null && RenderPipeline.Settings.UsesFxaa(screenCamera));
         uiList.Build();
         ui.Draw(uiList, frame);
         ui.DrawGui(Gui.Commands);
@@ -182,7 +182,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         {
             var cam = plan[i].Camera;
             if (cam.TargetTexture is not null) continue;
-            if (cam.Antialiasing == AntialiasingMode.Fxaa) return true;
+            if (RenderPipeline.Settings.UsesFxaa(cam)) return true;
             RenderPipeline.CollectPasses(cam, passQueue);
             if (passQueue.Passes.Count > 0) return true;
         }
@@ -253,6 +253,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         RL.Raylib.UnloadShader(depthShader);
         RL.Raylib.MemFree(depthMaterial.Maps);
         RL.Raylib.UnloadShader(skyShader);
+        ReleaseDome();
         RL.Raylib.UnloadShader(fxaaShader);
         if (sceneTarget.Id != 0) RL.Raylib.UnloadRenderTexture(sceneTarget);
         if (frameTarget.Id != 0) RL.Raylib.UnloadRenderTexture(frameTarget);
