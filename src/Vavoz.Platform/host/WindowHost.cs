@@ -68,8 +68,8 @@ public static class WindowHost
 
         var input = engine.GetSystem<InputSystem>() ?? engine.AddSystem(new InputSystem());
         var live = new LiveInputSource();
-        LiveInputSource.BindDefaultAxes(input.State);
         input.AddSource(live);
+        var between = engine.AddSystem(new BetweenPhasesInput(live));
         var renderer = engine.AddSystem(new RaylibRenderer());
         var output = options.Audio ? RaylibAudioOutput.TryOpen() : null;
         AudioSystem? audio = null;
@@ -120,6 +120,7 @@ public static class WindowHost
         {
             // GPU and sound objects go before the window and device they belong to.
             input.RemoveSource(live);
+            between.Active = false;
             renderer.Shutdown();
             audio?.Shutdown();
             Screen.SetHasWindow(false);
