@@ -51,8 +51,10 @@ public sealed partial class option : Component
     public Image[] pp_btn = [];
     /// <summary>0 post-processing on, 1 off.</summary>
     public int pp_id = 1;
-    /// <summary>The reflection refresh choice (0 low, 1 medium, 2 high), kept for the reflection refresher.</summary>
+    /// <summary>The reflection refresh choice (0 low, 1 medium, 2 high).</summary>
     public int realref_id;
+    /// <summary>The reflection probe refresher the reflection choice sets.</summary>
+    public Vavoz.World.reflection_refresh? realref_obj;
     public Image[] realref_btn = [];
     /// <summary>The reflection probe refresher the reflection choice sets (scene).</summary>
     public World.reflection_refresh? realref_obj;
@@ -119,7 +121,7 @@ public sealed partial class option : Component
             isvehmod = true;
             return;
         }
-        if (GameObject.FindWithTag("vehmod") is null) return;
+        if (GameObject.FindWithTag(Game.GameTags.Vehicle) is null) return;
         vehmod_menu?.SetActive(false);
         mapmod_menu?.SetActive(true);
         if (vehmod_btn is not null) vehmod_btn.Color = NotChosen;

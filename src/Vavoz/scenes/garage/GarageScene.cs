@@ -100,6 +100,7 @@ public static class GarageScene
         options.manual_txt = driving.Gear;
         options.realref_obj = skyRig.Reflections;
         WireOptions(options, camera, canvas.Transform, garage, driving);
+        options.realref_obj = skyRig.Reflections;
 
         garage.VehicleTab.OnClick.AddListener(() => options.modselect(true));
         garage.MapTab.OnClick.AddListener(() => options.modselect(false));
