@@ -56,8 +56,6 @@ public sealed partial class option : Component
     /// <summary>The reflection probe refresher the reflection choice sets.</summary>
     public Vavoz.World.reflection_refresh? realref_obj;
     public Image[] realref_btn = [];
-    /// <summary>The reflection probe refresher the reflection choice sets (scene).</summary>
-    public World.reflection_refresh? realref_obj;
 
     public GameObject? skin_menu;
     public GameObject? mod_menu;

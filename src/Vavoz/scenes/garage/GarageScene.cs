@@ -98,7 +98,6 @@ public static class GarageScene
         options.vehmod_btn = garage.VehicleTab.TargetGraphic as Image;
         options.mapmod_btn = garage.MapTab.TargetGraphic as Image;
         options.manual_txt = driving.Gear;
-        options.realref_obj = skyRig.Reflections;
         WireOptions(options, camera, canvas.Transform, garage, driving);
         options.realref_obj = skyRig.Reflections;
 
