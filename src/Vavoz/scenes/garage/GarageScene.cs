@@ -34,6 +34,8 @@ public static class GarageScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClipPlane = 1500f;
+        // Minimap geometry (flat stand-ins of a map's roads and ground) is for the minimap camera only.
+        camera.CullingMask = Layers.Everything & ~Layers.Mask(GameLayers.Minimap);
         cameraObj.AddComponent<Platform.Audio.AudioListener>();
         var vehicleCamera = cameraObj.AddComponent<VehicleCameraController>();
 
