@@ -15,7 +15,7 @@ public sealed class LocalLightSet
     public readonly Vector4[] PositionRange = new Vector4[Max];
     /// <summary>xyz direction the light shines in, w cosine of the cone's outer half-angle (below -1 for a point light).</summary>
     public readonly Vector4[] DirectionCone = new Vector4[Max];
-    /// <summary>rgb colour times intensity, w cosine of the cone's inner half-angle.</summary>
+    /// <summary>rgb colour in linear light times intensity (lighting adds up in linear light), w cosine of the cone's inner half-angle.</summary>
     public readonly Vector4[] ColorInner = new Vector4[Max];
     readonly Light[] lights = new Light[Max];
     readonly float[] scores = new float[Max];
@@ -59,6 +59,9 @@ public sealed class LocalLightSet
         lights[at] = l;
     }
 
+    /// <summary>Colours are authored as they look on screen; the shaders light in linear light.</summary>
+    static float Linear(float c) => c <= 0f ? 0f : MathF.Pow(c, 2.2f);
+
     void Pack(int i, Light l)
     {
         var t = l.Transform;
@@ -77,6 +80,6 @@ public sealed class LocalLightSet
             cosInner = MathF.Max(MathF.Cos(inner * MathF.PI / 360f), cosOuter + 1e-3f);
         }
         DirectionCone[i] = new Vector4(dir, cosOuter);
-        ColorInner[i] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, cosInner);
+        ColorInner[i] = new Vector4(Linear(c.R) * l.Intensity, Linear(c.G) * l.Intensity, Linear(c.B) * l.Intensity, cosInner);
     }
 }

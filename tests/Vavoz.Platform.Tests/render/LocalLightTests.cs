@@ -87,7 +87,9 @@ public class LocalLightTests : EngineTest
         Assert.Equal(0f, set.DirectionCone[s].X, 4);
         Assert.Equal(-1f, set.DirectionCone[s].Y, 4);
         Assert.Equal(MathF.Cos(MathF.PI / 6f), set.DirectionCone[s].W, 4);
-        Assert.Equal(new Vector3(4f, 2f, 1f), new Vector3(set.ColorInner[s].X, set.ColorInner[s].Y, set.ColorInner[s].Z));
+        Assert.Equal(4f, set.ColorInner[s].X, 4);
+        Assert.Equal(4f * MathF.Pow(0.5f, 2.2f), set.ColorInner[s].Y, 4);
+        Assert.Equal(4f * MathF.Pow(0.25f, 2.2f), set.ColorInner[s].Z, 4);
         Assert.Equal(MathF.Cos(MathF.PI / 9f), set.ColorInner[s].W, 4);
         Assert.True(set.DirectionCone[p].W < -1f, "a point light has no cone");
         // An inner cone wider than the outer one is held inside it, with a fade left between the two.

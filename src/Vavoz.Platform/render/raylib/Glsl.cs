@@ -319,10 +319,14 @@ internal static class Glsl
         void main() {
             vec4 base = baseColor();
             vec3 n = surfaceNormal();
-            // The lamp is cut into (height - 1) steps along its texture's u; steps 1..index light up.
+            // The lamp is cut into (height - 1) steps along its texture's u; steps 1..index light up, each with a
+            // dimmer seam at its edges so the steps read as separate cells.
             float steps = max(uHeight - 1.0, 1.0);
-            float cell = floor(clamp(fragTexCoord.x, 0.0, 0.9999) * steps) + 1.0;
-            float on = (uIndex > 0.5 && cell <= uIndex + 0.01) ? 1.0 : 0.0;
+            float along = clamp(fragTexCoord.x, 0.0, 0.9999) * steps;
+            float cell = floor(along) + 1.0;
+            float inCell = fract(along);
+            float seam = smoothstep(0.0, 0.1, inCell) * smoothstep(0.0, 0.1, 1.0 - inCell);
+            float on = (uIndex > 0.5 && cell <= uIndex + 0.01) ? mix(0.3, 1.0, seam) : 0.0;
             vec3 c = base.rgb * diffuseLight(n, shadowFactor(n)) + toLinear(uEmiColor.rgb) * 2.0 * on + emission();
             finalColor = vec4(finish(c), 1.0);
         }

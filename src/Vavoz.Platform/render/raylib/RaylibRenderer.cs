@@ -104,7 +104,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         var plan = planner.Plan();
         // At full scale with nothing to do between the 3D view and the interface, draw straight into the frame.
         bool direct = scaled.Width == w && scaled.Height == h && !NeedsSceneTarget(plan);
-        if (direct) FreeTarget(ref sceneTarget); else EnsureTarget(ref sceneTarget, scaled.Width, scaled.Height);
+        if (direct) FreeTarget(ref sceneTarget); else EnsureSceneTarget(scaled.Width, scaled.Height);
         var screenTarget = direct ? frameTarget : sceneTarget;
         for (int i = 0; i < plan.Probes.Count; i++) CaptureProbe(plan.Probes[i]);
         PrepareShadows(plan);
@@ -237,6 +237,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         RL.Raylib.UnloadShader(depthShader);
         RL.Raylib.MemFree(depthMaterial.Maps);
         RL.Raylib.UnloadShader(skyShader);
+        ReleaseDome();
         RL.Raylib.UnloadShader(fxaaShader);
         if (sceneTarget.Id != 0) RL.Raylib.UnloadRenderTexture(sceneTarget);
         if (frameTarget.Id != 0) RL.Raylib.UnloadRenderTexture(frameTarget);

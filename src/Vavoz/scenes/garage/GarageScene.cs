@@ -34,8 +34,8 @@ public static class GarageScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClipPlane = 1500f;
-        // Minimap geometry (flat stand-ins of a map's roads and ground) is for the minimap camera only.
-        camera.CullingMask = Layers.Everything & ~Layers.Mask(GameLayers.Minimap);
+        // Minimap geometry and mission guide lines are for the map cameras only.
+        camera.CullingMask = ~Layers.Mask(GameLayers.Minimap);
         cameraObj.AddComponent<Platform.Audio.AudioListener>();
         var vehicleCamera = cameraObj.AddComponent<VehicleCameraController>();
 
@@ -68,6 +68,8 @@ public static class GarageScene
         init.mud_pm = new Platform.Physics.PhysicsMaterial("mud") { DynamicFriction = 0.3f, StaticFriction = 0.35f, RollingResistance = 0.08f };
         init.sand_pm = new Platform.Physics.PhysicsMaterial("sand") { DynamicFriction = 0.38f, StaticFriction = 0.45f, RollingResistance = 0.12f };
         init.minimapcam = MinimapRig(driving);
+        var skyRig = SkyRig.Build(light, camera, init.minimapcam.GetComponentInChildren<Camera>());
+        WorldPanel.Build(driving.Root.Transform, skyRig.Control);
         init.largemap = LargeMapCamera();
         init.VCC = vehicleCamera;
         init.throttle_slider = driving.ThrottleSlider;
@@ -96,6 +98,7 @@ public static class GarageScene
         options.vehmod_btn = garage.VehicleTab.TargetGraphic as Image;
         options.mapmod_btn = garage.MapTab.TargetGraphic as Image;
         options.manual_txt = driving.Gear;
+        WireOptions(options, camera, canvas.Transform, garage, driving);
 
         garage.VehicleTab.OnClick.AddListener(() => options.modselect(true));
         garage.MapTab.OnClick.AddListener(() => options.modselect(false));
@@ -103,6 +106,24 @@ public static class GarageScene
         garage.DriveTestGround.OnClick.AddListener(flow.loadmap_tesmap);
         driving.BackToGarage.OnClick.AddListener(flow.reloadmap);
         options.modselect(true);
+    }
+
+    /// <summary>The options screen, the post-processing volume it edits, and the options' hold on the cameras and controls.</summary>
+    static void WireOptions(option options, Camera camera, Transform canvas, GarageScreen garage, DrivingScreen driving)
+    {
+        options.cam = camera;
+        options.EACD = camera;
+        options.EACD_fxaa = camera;
+        PostProcessingFeature.Install();
+        var volume = EffectsPage.Volume();
+        options.pp_obj = volume.GameObject;
+        var drivingOptions = DrivingOptionControls.Build(driving, options);
+        var screen = OptionsScreen.Build(canvas, options, volume);
+        screen.Window.DrivingScreen = driving.Root;
+        garage.Options.OnClick.AddListener(screen.Window.Open);
+        drivingOptions.OnClick.AddListener(screen.Window.Open);
+        options.skin_menu = garage.Root.Transform.Find("SkinPanel")?.GameObject;
+        options.mod_menu = garage.Root.Transform.Find("ModPanel")?.GameObject;
     }
 
     /// <summary>The top-down camera drawing the minimap into the driving screen's map picture.</summary>
@@ -115,6 +136,7 @@ public static class GarageScene
         cam.Orthographic = true;
         cam.OrthographicSize = 70f;
         cam.FarClipPlane = 400f;
+        cam.CullingMask = ~Layers.Mask(GameLayers.Far);
         cam.Depth = -10;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0.1f, 0.12f, 0.14f);
@@ -133,6 +155,7 @@ public static class GarageScene
         cam.Orthographic = true;
         cam.OrthographicSize = 400f;
         cam.FarClipPlane = 2000f;
+        cam.CullingMask = ~Layers.Mask(GameLayers.Far);
         cam.Depth = 5;
         cam.RenderShadows = false;
         obj.SetActive(false);
