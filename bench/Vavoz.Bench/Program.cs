@@ -25,6 +25,11 @@ public static class Program
             return 0;
         }
         // The load benchmark measures its loads in a child process of its own.
+        if (args[0] == ModLoadBench.AssembledChildName && args.Length == 2)
+        {
+            ModLoadBench.AssembledChild(args[1]);
+            return 0;
+        }
         if (args[0] == ModLoadBench.ChildName && args.Length == 2)
         {
             ModLoadBench.Child(args[1]);
