@@ -90,6 +90,8 @@ public static class GarageScene
         options.mapmod_btn = garage.MapTab.TargetGraphic as Image;
         options.manual_txt = driving.Gear;
 
+        ServicesLayer.Build(managers, canvas.Transform, [driving.Root, garage.Root], driving.Root.Transform);
+
         garage.VehicleTab.OnClick.AddListener(() => options.modselect(true));
         garage.MapTab.OnClick.AddListener(() => options.modselect(false));
         garage.DriveCity.OnClick.AddListener(flow.loadmap);
