@@ -41,23 +41,23 @@ public sealed class AdCardView : Component
         backdrop.Stretch();
         backdrop.GameObject.AddComponent<Image>().Color = new Color(0.01f, 0.02f, 0.03f, 0.94f);
 
-        var card = Panel(canvas, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 420), UiTheme.PanelRaised, 18);
+        var card = Panel(canvas, "Card", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820, 360), UiTheme.PanelRaised, 18);
         card.OutlineWidth = 2;
         card.OutlineColor = UiTheme.Accent.WithAlpha(0.7f);
         var kicker = Label(card.Transform, "Kicker", ad.Card.Kicker.ToUpperInvariant(), UiTheme.FontSize - 4, TextAnchor.UpperLeft, UiTheme.Accent);
         kicker.Bold = true;
-        kicker.RectTransform.Stretch(40, 36, 40, 340);
+        kicker.RectTransform.Stretch(40, 294, 40, 36);
         var title = Label(card.Transform, "Title", ad.Card.Title, UiTheme.TitleSize + 10, TextAnchor.UpperLeft);
         title.Bold = true;
-        title.RectTransform.Stretch(40, 74, 40, 250);
+        title.RectTransform.Stretch(40, 196, 40, 74);
         var body = Label(card.Transform, "Body", ad.Card.Body, UiTheme.FontSize + 2, TextAnchor.UpperLeft, UiTheme.TextMuted);
-        body.RectTransform.Stretch(40, 170, 40, 80);
+        body.RectTransform.Stretch(40, 70, 40, 170);
         var badge = Label(card.Transform, "Badge", "House card - nothing leaves this computer", UiTheme.FontSize - 6, TextAnchor.LowerLeft, UiTheme.TextMuted);
-        badge.RectTransform.Stretch(40, 340, 40, 30);
+        badge.RectTransform.Stretch(40, 30, 40, 300);
         if (onReward is not null)
         {
             countdown = Label(card.Transform, "Countdown", "", UiTheme.FontSize - 2, TextAnchor.LowerRight, UiTheme.Accent);
-            countdown.RectTransform.Stretch(40, 340, 40, 30);
+            countdown.RectTransform.Stretch(40, 30, 40, 300);
             UpdateCountdown();
         }
 

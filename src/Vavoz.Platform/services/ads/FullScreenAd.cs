@@ -34,6 +34,15 @@ public abstract class FullScreenAd
 
     public ResponseInfo GetResponseInfo() => response;
 
+    /// <summary>Asks the provider for a card of the format and wraps it as the ad kind.</summary>
+    private protected static void Load<T>(AdFormat format, string unitId, AdRequest request, Action<T?, AdError?> callback,
+        Func<HouseCard, T> make) where T : FullScreenAd
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(callback);
+        AdsProvider.RequestCard(format, unitId, request, (card, error) => callback(card is null ? null : make(card), error));
+    }
+
     /// <summary>True while the ad is loaded, not destroyed and not yet shown.</summary>
     public bool CanShowAd() => !IsDestroyed && !WasShown;
 

@@ -7,12 +7,7 @@ public sealed class InterstitialAd : FullScreenAd
 
     /// <summary>Asks for an interstitial of the unit; the callback gets the ad, or none and the error.</summary>
     public static void Load(string unitId, AdRequest request, Action<InterstitialAd?, AdError?> callback)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        ArgumentNullException.ThrowIfNull(callback);
-        AdsProvider.RequestCard(AdFormat.Interstitial, unitId, request,
-            (card, error) => callback(card is null ? null : new InterstitialAd(unitId, card), error));
-    }
+        => Load(AdFormat.Interstitial, unitId, request, callback, card => new InterstitialAd(unitId, card));
 
     public void Show() => Open(null);
 }

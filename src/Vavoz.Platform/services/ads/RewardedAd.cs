@@ -7,12 +7,7 @@ public sealed class RewardedAd : FullScreenAd
 
     /// <summary>Asks for a rewarded card of the unit; the callback gets the ad, or none and the error.</summary>
     public static void Load(string unitId, AdRequest request, Action<RewardedAd?, AdError?> callback)
-    {
-        ArgumentNullException.ThrowIfNull(request);
-        ArgumentNullException.ThrowIfNull(callback);
-        AdsProvider.RequestCard(AdFormat.Rewarded, unitId, request,
-            (card, error) => callback(card is null ? null : new RewardedAd(unitId, card), error));
-    }
+        => Load(AdFormat.Rewarded, unitId, request, callback, card => new RewardedAd(unitId, card));
 
     /// <summary>Shows the card; <paramref name="onReward"/> runs when the reward point is reached, not when closed earlier.</summary>
     public void Show(Action<AdReward> onReward)

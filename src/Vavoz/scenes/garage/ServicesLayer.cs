@@ -39,7 +39,7 @@ public sealed class ServicesLayer
         var watermark = Label(canvas, "Watermark", "vavoz", UiTheme.TitleSize, TextAnchor.LowerRight, UiTheme.Accent.WithAlpha(0.85f));
         watermark.Bold = true;
         watermark.Shadow = true;
-        watermark.RectTransform.Stretch(0, 0, 24, 16);
+        watermark.RectTransform.Stretch(0, 16, 24, 0);
         watermark.GameObject.SetActive(false);
 
         var shot = managers.AddComponent<screenshot>();
@@ -68,9 +68,9 @@ public sealed class ServicesLayer
         figures.RaycastTarget = false;
         var fps = Label(figures.Transform, "FpsText", "", UiTheme.FontSize - 2, TextAnchor.UpperLeft, UiTheme.Accent);
         fps.Bold = true;
-        fps.RectTransform.Stretch(12, 10, 12, 110);
+        fps.RectTransform.Stretch(12, 110, 12, 10);
         var stats = Label(figures.Transform, "StatsText", "", UiTheme.FontSize - 6, TextAnchor.UpperLeft, UiTheme.Text);
-        stats.RectTransform.Stretch(12, 70, 12, 8);
+        stats.RectTransform.Stretch(12, 8, 12, 70);
 
         var log = Panel(overlay.Transform, "DebugTextPanel", new Vector2(0.5f, 1), new Vector2(60, -156), new Vector2(460, 236), new Color(0, 0, 0, 0.45f), UiTheme.SmallRadius);
         log.RaycastTarget = false;

@@ -47,8 +47,10 @@ public sealed class FPSDisplay : GuiBehaviour
         while (true)
         {
             fps = accum / frames;
-            sFPS = fps.ToString("F" + Math.Clamp(nbDecimal, 0, 10).ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
-            color = ColorFor(fps);
+            int decimals = Math.Clamp(nbDecimal, 0, 10);
+            sFPS = fps.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+            // Judged on the figure as shown: 1 / (1/30 s) comes out a hair under 30 in floats and reads "30.0".
+            color = ColorFor(MathF.Round(fps, Math.Min(decimals, 6)));
             accum = 0;
             frames = 0;
             yield return new WaitForSeconds(frequency);
