@@ -180,7 +180,7 @@ public sealed class PhysicsStepBench : IBenchmark
     /// <summary>The same bodies straight in Jitter2.</summary>
     sealed class BareScene : IDisposable
     {
-        readonly World world;
+        readonly Jitter2.World world;
         readonly RigidBody car;
         readonly List<RigidBody> traffic = new();
         readonly JVector[] wheelOffsets = [new(-0.8f, 0f, 1.35f), new(0.8f, 0f, 1.35f), new(-0.8f, 0f, -1.35f), new(0.8f, 0f, -1.35f)];
@@ -192,7 +192,7 @@ public sealed class PhysicsStepBench : IBenchmark
 
         public BareScene(Vector3[] verts, int[] tris, SolveMode mode, int substeps)
         {
-            world = new World { SolveMode = mode, SubstepCount = substeps };
+            world = new Jitter2.World { SolveMode = mode, SubstepCount = substeps };
             var jverts = verts.Select(v => new JVector(v.X, v.Y, v.Z)).ToArray();
             var tm = new TriangleMesh(jverts, tris, true);
             var map = world.CreateRigidBody();

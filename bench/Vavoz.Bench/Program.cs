@@ -13,6 +13,7 @@ public static class Program
         ["modload"] = ("open and load a 50 MB vehicle mod: median time and peak memory, beside openssl and unzip", _ => { ModLoadBench.Run(); return 0; }),
         ["render"] = ("frames per second of the renderer against a bare raylib loop, same meshes (needs a display or xvfb-run)", Render.RenderBenchmark.Run),
         ["physics-step"] = (new PhysicsStepBench().Description, _ => { new PhysicsStepBench().Run(Console.Out); return 0; }),
+        ["driving-feel"] = (new DrivingFeelBench().Description, _ => { new DrivingFeelBench().Run(Console.Out); return 0; }),
     };
 
     public static int Main(string[] args)

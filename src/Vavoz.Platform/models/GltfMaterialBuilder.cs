@@ -8,8 +8,9 @@ using Material = Vavoz.Platform.Render.Material;
 namespace Vavoz.Platform.Models;
 
 /// <summary>
-/// Builds engine materials from glTF materials: name, base colour as "_BaseColor", base colour texture as "_BaseMap",
-/// blended ones on the transparent shader. Each glTF texture is decoded once, however many materials use it.
+/// Builds engine materials from glTF materials: name, base colour as "_BaseColor", base colour texture as "_BaseMap"
+/// (with its texture transform), blended ones on the transparent shader, masked ones alpha-tested at their cut-off,
+/// double-sided ones drawn from both sides, emissive colour as "_EmissionColor", normal map as "_NormalMap". Each glTF texture is decoded once, however many materials use it.
 /// </summary>
 internal sealed class GltfMaterialBuilder(List<Material> materials, List<Texture2D> textures)
 {
@@ -28,9 +29,45 @@ internal sealed class GltfMaterialBuilder(List<Material> materials, List<Texture
         var channel = source.FindChannel("BaseColor") ?? source.FindChannel("Diffuse");
         var color = channel?.Color ?? System.Numerics.Vector4.One;
         material.SetColor(Material.MainColorProperty, new Color(color.X, color.Y, color.Z, color.W));
-        if (channel?.Texture is { } texture) material.SetTexture(Material.MainTextureProperty, TextureOf(texture));
+        if (channel?.Texture is { } texture)
+        {
+            material.SetTexture(Material.MainTextureProperty, TextureOf(texture));
+            if (channel.Value.TextureTransform is { } uv)
+            {
+                // Rotation has no place in the scale-and-offset the shaders take; scale and offset do.
+                material.SetTextureScale(Material.MainTextureProperty, uv.Scale);
+                material.SetTextureOffset(Material.MainTextureProperty, uv.Offset);
+            }
+        }
+        ApplySurfaceFlags(source, material);
         byMaterial[source.LogicalIndex] = material;
         return Add(material);
+    }
+
+    /// <summary>What glTF says of the surface besides its colour: sides, alpha test, glow, normal map, metal and roughness.</summary>
+    void ApplySurfaceFlags(GltfMaterial source, Material material)
+    {
+        material.DoubleSided = source.DoubleSided;
+        if (source.Alpha == SharpGLTF.Schema2.AlphaMode.MASK)
+            material.SetFloat(Material.CutoffProperty, Math.Clamp(source.AlphaCutoff, 0.001f, 1f));
+        if (source.FindChannel("Emissive") is { } emissive)
+        {
+            var glow = emissive.Color;
+            float strength = emissive.GetFactor("EmissiveStrength");
+            if (!float.IsFinite(strength) || strength <= 0f) strength = 1f;
+            if (glow.X > 0f || glow.Y > 0f || glow.Z > 0f)
+            {
+                material.SetColor("_EmissionColor", new Color(glow.X * strength, glow.Y * strength, glow.Z * strength));
+                material.EnableKeyword(BuiltinShaders.EmissionKeyword);
+            }
+        }
+        if (source.FindChannel("Normal")?.Texture is { } normal) material.SetTexture(Material.NormalMapProperty, TextureOf(normal));
+        if (source.FindChannel("MetallicRoughness") is { } mr)
+        {
+            // Kept for the glossy shaders a vehicle assembler may switch to; plain lit ignores them.
+            material.SetFloat("_Metallic", Math.Clamp(mr.GetFactor("MetallicFactor"), 0f, 1f));
+            material.SetFloat("_Smoothness", 1f - Math.Clamp(mr.GetFactor("RoughnessFactor"), 0f, 1f));
+        }
     }
 
     Material Add(Material m)

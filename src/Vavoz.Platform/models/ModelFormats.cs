@@ -10,6 +10,9 @@ public static class ModelFormats
     /// <summary>Model formats proper; a zip archive is a container the loader looks into for one of them.</summary>
     public static readonly IReadOnlyList<string> Extensions = [Glb, Gltf];
 
+    /// <summary>glTF extensions the loader honours; a model using any other loses what that extension adds.</summary>
+    public static readonly IReadOnlyList<string> SupportedGltfExtensions = [];
+
     public static bool IsModelFile(string fileName) => Extensions.Any(ext => HasExtension(fileName, ext));
 
     public static bool HasExtension(string fileName, string extension) =>

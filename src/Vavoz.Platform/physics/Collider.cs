@@ -24,6 +24,7 @@ public abstract class Collider : Component
     [NonCopied] internal Matrix4x4 builtRelative;
     [NonCopied] internal Vector3 builtScale;
     [NonCopied] internal int recordedVersion;
+    [NonCopied] internal bool movedSinceRecord;
     [NonCopied] internal bool dirty;
     [NonCopied] internal bool builtAsTrigger;
     [NonCopied] internal PhysicsHooks physicsHooks;

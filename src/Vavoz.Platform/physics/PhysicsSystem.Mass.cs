@@ -31,6 +31,8 @@ public sealed partial class PhysicsSystem
             }
         }
 
+        rb.colliderCenterOfMass = shapeMass > 0f ? weighted / shapeMass : Vector3.Zero;
+        rb.colliderMassVersion++;
         Vector3 center;
         if (rb.HasCustomCenterOfMass) center = rb.CustomCenterOfMass;
         else center = shapeMass > 0f ? weighted / shapeMass : Vector3.Zero;

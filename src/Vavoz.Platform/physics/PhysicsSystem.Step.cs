@@ -212,29 +212,51 @@ public sealed partial class PhysicsSystem
         RecordVersions();
     }
 
-    void RecordVersions()
+    /// <summary>
+    /// Remembers every transform version. With <paramref name="keepMovedColliders"/>, a collider that code moved
+    /// before an interpolated write keeps its old version, so the next step still sees the move and rebuilds it.
+    /// </summary>
+    void RecordVersions(bool keepMovedColliders = false)
     {
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
             rb.recordedVersion = rb.Transform.Version;
             var cols = rb.colliders;
-            for (int k = 0; k < cols.Count; k++) cols[k].recordedVersion = cols[k].Transform.Version;
+            for (int k = 0; k < cols.Count; k++)
+                if (!keepMovedColliders || !cols[k].movedSinceRecord) cols[k].recordedVersion = cols[k].Transform.Version;
             var ws = rb.wheels;
             for (int k = 0; k < ws.Count; k++) ws[k].recordedVersion = ws[k].Transform.Version;
         }
     }
 
-    /// <summary>Shows interpolating bodies between their last two steps; other bodies are put back where physics has them.</summary>
+    /// <summary>
+    /// Shows interpolating bodies between their last two steps; other bodies are put back where physics has them.
+    /// A transform that code moved since the last write-back keeps its new pose and the body jumps there: every
+    /// transform is looked at before any is written, because a parent body's write moves its children's
+    /// transforms too and must not be taken for a move by code.
+    /// </summary>
     void IEngineSystem.AfterFixedSteps()
     {
         if (!anyInterpolated || disposed) return;
+        for (int i = 0; i < writeOrder.Count; i++)
+        {
+            var rb = writeOrder[i];
+            rb.movedByCode = rb.body is not null && !rb.IsKinematic && rb.Transform.Version != rb.recordedVersion;
+            var cols = rb.colliders;
+            for (int k = 0; k < cols.Count; k++) cols[k].movedSinceRecord = cols[k].Transform.Version != cols[k].recordedVersion;
+        }
         float alpha = Engine.Current.Time.FixedStepFraction;
         for (int i = 0; i < writeOrder.Count; i++)
         {
             var rb = writeOrder[i];
             if (rb.body is null || rb.IsKinematic) continue;
             var t = rb.Transform;
+            if (rb.movedByCode)
+            {
+                Teleport(rb, rb.body, t);
+                continue;
+            }
             if (rb.Interpolation == RigidbodyInterpolation.Interpolate)
             {
                 var pos = Vector3.Lerp(rb.previousPosition, rb.currentPosition, alpha);
@@ -246,6 +268,6 @@ public sealed partial class PhysicsSystem
                 t.SetPositionAndRotation(rb.currentPosition, rb.currentRotation);
             }
         }
-        RecordVersions();
+        RecordVersions(keepMovedColliders: true);
     }
 }

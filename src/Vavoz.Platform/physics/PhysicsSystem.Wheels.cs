@@ -105,6 +105,7 @@ public sealed partial class PhysicsSystem
                 groundVelocity = groundBody.Velocity.N() + Vector3.Cross(groundBody.AngularVelocity.N(), contact - groundBody.Position.N());
 
             float compression = travelMax - (h - radius);
+            wc.compression = Math.Clamp(compression, 0f, travelMax);
             wc.travel = Math.Clamp(h - radius, 0f, travelMax);
             wc.grounded = true;
             wc.contact = contact;
@@ -124,10 +125,21 @@ public sealed partial class PhysicsSystem
             var moved = rb.preStepVelocity + Vector3.Cross(rb.preStepAngularVelocity, r) - groundVelocity;
             float compressionRate = dynamic ? -Vector3.Dot(moved, up) : -Vector3.Dot(v + Vector3.Cross(w, r) - groundVelocity, up);
             float springForce = spring.Spring * (Math.Clamp(compression, 0f, travelMax) - spring.TargetPosition * travelMax) + spring.Damper * compressionRate;
-            springForce = MathF.Max(0f, springForce);
             wc.springForce = springForce;
+        }
+
+        // Anti-roll springs, then the suspension pushes the body.
+        float nominal = sprungMass * MathF.Max(Gravity.Length(), 1e-3f);
+        for (int k = 0; k < count; k++)
+        {
+            var wc = wheelsOf[k];
+            if (!wc.grounded) { wc.compression = 0f; continue; }
+            wc.nominalLoad = nominal;
+            if (wc.AntiRollPartner is { } partner && partner.body == rb && wc.AntiRollStiffness > 0f)
+                wc.springForce += wc.AntiRollStiffness * (wc.compression - (partner.grounded ? partner.compression : 0f));
+            wc.springForce = MathF.Max(0f, wc.springForce);
             // The ground pushes along its normal: a pitched or rolled body is not shoved sideways by its own springs.
-            if (dynamic) ApplyImpulse(ref v, ref w, invM, invI, r, n * (springForce * dt));
+            if (dynamic) ApplyImpulse(ref v, ref w, invM, invI, wc.contact - com, wc.hit.Normal * (wc.springForce * dt));
         }
 
         if (dynamic)
@@ -152,7 +164,7 @@ public sealed partial class PhysicsSystem
             wc.hit.Force = load;
             wc.hit.ForwardSlip = dynamic ? (wc.angularVelocity * wc.Radius - vl) / groundSpeed : 0f;
             wc.hit.SidewaysSlip = dynamic ? vs / groundSpeed : 0f;
-            wc.hit.PeakGrip = wc.ForwardFriction.Peak * StaticGrip(wc.hit.Collider);
+            wc.hit.PeakGrip = wc.ForwardFriction.Peak * StaticGrip(wc.hit.Collider) * LoadFactor(wc, load);
             if (dynamic && wc.groundBody is { } gb && gb.MotionType == MotionType.Dynamic)
             {
                 var j = wc.hit.Normal * (wc.springForce * dt + wc.bumpImpulse) + wc.forward * wc.longImpulse + wc.side * wc.latImpulse;
@@ -222,8 +234,9 @@ public sealed partial class PhysicsSystem
                 var surface = wc.hit.Collider?.Material;
                 float rolling = wc.RollingResistance + (surface?.RollingResistance ?? 0f);
                 float brakeCap = (MathF.Max(0f, wc.BrakeTorque) + rolling * load * radius) * dt;
-                float capL = load * dt * GripShare(wc.ForwardFriction, wc.hit.ForwardSlip, surface);
-                float capS = load * dt * GripShare(wc.SidewaysFriction, wc.hit.SidewaysSlip, surface);
+                float sensitivity = LoadFactor(wc, load);
+                float capL = load * dt * sensitivity * GripShare(wc.ForwardFriction, wc.hit.ForwardSlip, surface);
+                float capS = load * dt * sensitivity * GripShare(wc.SidewaysFriction, wc.hit.SidewaysSlip, surface);
 
                 var rApp = wc.contact + wc.up * wc.ForceAppPointDistance - com;
                 var vp = v + Vector3.Cross(w, rApp) - wc.groundVelocity;
@@ -262,6 +275,13 @@ public sealed partial class PhysicsSystem
                 ApplyImpulse(ref v, ref w, invM, invI, rApp, wc.forward * dl + wc.side * ds);
             }
         }
+    }
+
+    /// <summary>Friction falls with load above the wheel's share of the body's weight and rises below it (bounded).</summary>
+    static float LoadFactor(WheelCollider wc, float load)
+    {
+        if (wc.nominalLoad <= 0f || wc.LoadSensitivity <= 0f) return 1f;
+        return Math.Clamp(1f - wc.LoadSensitivity * (load / wc.nominalLoad - 1f), 0.5f, 1.25f);
     }
 
     /// <summary>Keeps the pair of tyre impulses inside the friction ellipse.</summary>

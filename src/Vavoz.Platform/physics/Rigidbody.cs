@@ -32,6 +32,9 @@ public sealed partial class Rigidbody : Component
     [NonCopied] internal bool massDirty;
     [NonCopied] internal bool justCreated;
     [NonCopied] internal int recordedVersion;
+    [NonCopied] internal bool movedByCode;
+    [NonCopied] internal Vector3 colliderCenterOfMass;
+    [NonCopied] internal int colliderMassVersion;
     [NonCopied] internal int depth;
     [NonCopied] internal int order;
     [NonCopied] internal Vector3 force, torque, impulse, angularImpulse;
@@ -116,6 +119,15 @@ public sealed partial class Rigidbody : Component
     }
 
     internal bool HasCustomCenterOfMass => customCenterOfMass;
+
+    /// <summary>The centre of mass the colliders alone give (uniform density), whatever <see cref="CenterOfMass"/> was set to.</summary>
+    public Vector3 ColliderCenterOfMass
+    {
+        get { if (enabledCalled) PhysicsSystem.Current.Flush(); return colliderCenterOfMass; }
+    }
+
+    /// <summary>Changes whenever the colliders' mass spread was measured again.</summary>
+    public int ColliderMassVersion => colliderMassVersion;
     internal Vector3 CustomCenterOfMass => centerOfMass;
 
     public Vector3 WorldCenterOfMass => body is not null ? body.Position.N() : Transform.TransformPoint(CenterOfMass);

@@ -26,6 +26,16 @@ public sealed class WheelCollider : Component
     public float ForceAppPointDistance;
     /// <summary>Rolling resistance as a share of the load, before the surface adds its own.</summary>
     public float RollingResistance = 0.015f;
+    /// <summary>
+    /// How much the tyre's friction falls as its load rises above its share of the body's weight (and rises as the
+    /// load falls): friction × (1 − sensitivity × (load ÷ share − 1)). A loaded outer tyre grips relatively less,
+    /// which is what lets a car slide before it tips.
+    /// </summary>
+    public float LoadSensitivity = 0.12f;
+    /// <summary>The other wheel of this wheel's axle, tied to it by an anti-roll spring.</summary>
+    public WheelCollider? AntiRollPartner;
+    /// <summary>Newtons per metre of compression difference between this wheel and its partner.</summary>
+    public float AntiRollStiffness;
     /// <summary>Layers the wheel stands on.</summary>
     public int GroundLayers = PhysicsSystem.DefaultRaycastLayers;
 
@@ -48,7 +58,7 @@ public sealed class WheelCollider : Component
     // Per-step working state of the tyre solver.
     [NonCopied] internal Vector3 contact, up, forward, side, groundVelocity;
     [NonCopied] internal Jitter2.Dynamics.RigidBody? groundBody;
-    [NonCopied] internal float load, springForce, bumpDepth, bumpImpulse, brakeImpulse, longImpulse, latImpulse;
+    [NonCopied] internal float load, springForce, bumpDepth, bumpImpulse, brakeImpulse, longImpulse, latImpulse, compression, nominalLoad;
 
     /// <summary>Degrees about the suspension axis; positive turns right.</summary>
     public float SteerAngle

@@ -2,10 +2,11 @@ namespace Vavoz.Platform.Render;
 
 /// <summary>
 /// Names of the shaders the renderer ships (pass them to <see cref="Shader.Find"/>). Properties they read:
-/// every lit shader "_BaseColor", "_BaseMap", and with the keyword "_EMISSION" the colour "_EmissionColor";
+/// every lit shader "_BaseColor", "_BaseMap", "_NormalMap", and with the keyword "_EMISSION" the colour "_EmissionColor";
 /// glossy also "_Smoothness" and "_Metallic" (reflecting the active probe, else the sky); water "_ColorControl",
 /// "_BumpMap", "_horizonColor", "_WaveScale" (float) and "_WaveOffset" (vector); flip-box "_index", "_height" and
-/// "_emi_color". Unknown names draw as <see cref="Lit"/>.
+/// "_emi_color". Unknown names draw as <see cref="Lit"/>. Lit shaders light in linear space with a hemisphere
+/// ambient (sky above, ground below) and show the result through a filmic tone curve; unlit ones show colours as given.
 /// </summary>
 public static class BuiltinShaders
 {

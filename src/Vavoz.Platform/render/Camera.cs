@@ -32,7 +32,8 @@ public sealed class Camera : Component
     public Vector4 Viewport = new(0, 0, 1, 1);
     /// <summary>Whether this camera draws sun shadows (a quality setting).</summary>
     public bool RenderShadows = true;
-    public AntialiasingMode Antialiasing = AntialiasingMode.None;
+    /// <summary>Edge smoothing of this camera's picture, when the pipeline has it on as well.</summary>
+    public AntialiasingMode Antialiasing = AntialiasingMode.Fxaa;
     /// <summary>Whether the post-processing passes run on this camera's image.</summary>
     public bool RenderPostProcessing = true;
 
@@ -82,7 +83,7 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrixFor(float aspect)
     {
         float near = Math.Max(1e-4f, NearClipPlane);
-        float far = Math.Max(near + 1e-3f, FarClipPlane);
+        float far = Math.Max(near + 1e-3f, RenderPipeline.Settings.FarClip(FarClipPlane));
         if (Orthographic)
             return Matrix4x4.CreateOrthographic(2f * OrthographicSize * aspect, 2f * OrthographicSize, near, far);
         float fov = Math.Clamp(FieldOfView, 0.1f, 179.9f) * MathF.PI / 180f;

@@ -31,6 +31,8 @@ public sealed class CameraPlan
     public Matrix4x4 Projection { get; internal set; }
     public readonly List<DrawItem> Opaque = new(256);
     public readonly List<DrawItem> Transparent = new(32);
+    /// <summary>The point and spot lights this camera draws with.</summary>
+    public readonly LocalLightSet Lights = new();
 
     /// <summary>Whether the renderer is among what this camera draws.</summary>
     public bool Draws(Renderer r)

@@ -51,7 +51,7 @@ public sealed class FramePlanner
             cp.FogEnd = RenderSettings.FogEndDistance;
             cp.Shadows = sunShadows && cam.RenderShadows;
             if (cp.Shadows && plan.ShadowCamera is null && cam.TargetTexture is null) plan.ShadowCamera = cam;
-            Collect(cam, cp, world.Renderers);
+            Collect(cam, cp, world.Renderers, world.Lights);
             RenderPipeline.RaiseEndCamera(cam);
         }
         if (plan.ShadowCamera is null)
@@ -72,7 +72,7 @@ public sealed class FramePlanner
         return cp;
     }
 
-    static void Collect(Camera cam, CameraPlan cp, List<Renderer> renderers)
+    static void Collect(Camera cam, CameraPlan cp, List<Renderer> renderers, List<Light> lights)
     {
         var view = cam.ViewMatrix;
         var proj = cam.ProjectionMatrix;
@@ -91,6 +91,7 @@ public sealed class FramePlanner
         }
         SortOpaque(cp.Opaque);
         cp.Transparent.Sort(backToFront);
+        cp.Lights.Pick(eye, frustum, lights);
     }
 
     /// <summary>Sorts by the precomputed key through a key array, so the large items are not copied for every comparison.</summary>

@@ -12,6 +12,8 @@ public sealed class Material
 
     public const string MainColorProperty = "_BaseColor";
     public const string MainTextureProperty = "_BaseMap";
+    /// <summary>Tangent-space normal map of the lit shaders (RGB = XYZ, flat is 128, 128, 255).</summary>
+    public const string NormalMapProperty = "_NormalMap";
 
     public Material(Shader shader) { Shader = shader; }
 

@@ -19,6 +19,8 @@ public partial class VehicleController
         var velocity = rb.Velocity;
         speed = Vector3.Dot(velocity, forward);
 
+        UpdateMassModel(rb);
+        UpdateAntiRoll();
         UpdateSteering(dt);
         ApplyWheelForces();
 
@@ -82,26 +84,103 @@ public partial class VehicleController
             if (w.Brake) braked++;
             if (w.Handbrake) handbraked++;
         }
-        float drive = throttleInput * MaximumDriveForce * SpeedLimitFactor();
+        float drive = throttleInput * MaximumDriveForce * GearingFactor() * SpeedLimitFactor();
+        float engineBrake = throttleInput == 0f ? EngineBraking * MaximumDriveForce * Math.Clamp(MathF.Abs(speed) - 1f, 0f, 1f) : 0f;
+        float grade = TyreGrip(TyreFriction);
         foreach (var w in Wheels)
         {
             if (w.Collider is not { } c) continue;
             float r = MathF.Max(c.Radius, 1e-3f);
-            c.ForwardFriction.Stiffness = TyreFriction;
-            c.SidewaysFriction.Stiffness = TyreFriction;
+            c.ForwardFriction.Stiffness = grade;
+            c.SidewaysFriction.Stiffness = grade;
             bool grounded = c.GetGroundHit(out var hit);
             float grip = grounded ? hit.PeakGrip * hit.Force * r : 0f;
 
             float motor = w.Drive && driven > 0 ? drive / driven * r * WheelSpeedFactor(c, r) : 0f;
+            if (w.Drive && driven > 0 && engineBrake > 0f) motor -= MathF.Sign(c.AngularVelocity) * engineBrake / driven * r;
             if (TractionControl && motor != 0f) motor = Math.Clamp(motor, -grip, grip);
 
-            float brake = w.Brake && braked > 0 ? brakeInput * MaximumBrakeForce / braked * r : 0f;
-            if (BrakeAssist && brake > 0f && grounded) brake = MathF.Min(brake, grip * 0.97f + RollingHold(c, hit, r));
-            if (w.Handbrake && handbraked > 0) brake += handbrakeInput * MaximumBrakeForce / handbraked * r;
+            float brake = w.Brake && braked > 0 ? brakeInput * MaximumBrakeForce : 0f;
+            if (BrakeAssist && brake > 0f && grounded)
+            {
+                // Like anti-lock brakes: hold just under grip, and let a wheel that has started to lock spin up again.
+                bool locking = -hit.ForwardSlip > 0.5f * c.ForwardFriction.ExtremumSlip;
+                brake = MathF.Min(brake, grip * (locking ? 0.7f : 0.97f) + RollingHold(c, hit, r));
+            }
+            if (w.Handbrake && handbraked > 0) brake += handbrakeInput * MaximumBrakeForce;
 
             c.MotorTorque = motor;
             c.BrakeTorque = brake;
         }
+    }
+
+    /// <summary>Constant power below the top speed, as low gears give: the drive force grows as the speed falls, up to the low-gear factor.</summary>
+    float GearingFactor()
+    {
+        float top = (throttleInput >= 0f ? MaximumSpeedForward : MaximumSpeedReverse) / 3.6f;
+        float factor = MathF.Max(1f, LowSpeedDriveFactor);
+        if (top <= 0f) return 1f;
+        return Math.Clamp(top / MathF.Max(MathF.Abs(speed), 1e-3f), 1f, factor);
+    }
+
+    [NonCopied] VehicleWheel[]? antiRollFor;
+    [NonCopied] Vector3 massModelCom;
+    [NonCopied] int massModelVersion = -1;
+
+    /// <summary>Ties the two wheels of each axle (same distance along the body, opposite sides) with an anti-roll spring.</summary>
+    void UpdateAntiRoll()
+    {
+        foreach (var w in Wheels)
+        {
+            if (w.Collider is not { } c) continue;
+            if (antiRollFor != Wheels) c.AntiRollPartner = Partner(w);
+            c.AntiRollStiffness = c.AntiRollPartner is { } p ? AntiRollShare * 0.5f * (c.SuspensionSpring.Spring + p.SuspensionSpring.Spring) : 0f;
+        }
+        antiRollFor = Wheels;
+    }
+
+    WheelCollider? Partner(VehicleWheel wheel)
+    {
+        var c = wheel.Collider!;
+        var at = Transform.InverseTransformPoint(c.Transform.Position);
+        WheelCollider? best = null;
+        float bestGap = 0.25f;
+        foreach (var other in Wheels)
+        {
+            if (other.Collider is not { } o || o == c) continue;
+            var p = Transform.InverseTransformPoint(o.Transform.Position);
+            if (MathF.Sign(p.X) == MathF.Sign(at.X) || MathF.Abs(p.X) < 0.05f) continue;
+            float gap = MathF.Abs(p.Z - at.Z);
+            if (gap < bestGap) { bestGap = gap; best = o; }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// The centre of mass: the body shell spread through its colliders, and the chassis share of the mass at the
+    /// height of the wheel centres, beneath the shell's centre. Measured again whenever the colliders change.
+    /// </summary>
+    void UpdateMassModel(Rigidbody rb)
+    {
+        if (ChassisMassShare <= 0f || rb.ColliderMassVersion == massModelVersion) return;
+        float sum = 0f;
+        int n = 0;
+        foreach (var w in Wheels)
+        {
+            if (w.Collider is not { } c) continue;
+            sum += Transform.InverseTransformPoint(c.Transform.TransformPoint(c.Center)).Y;
+            n++;
+        }
+        var shell = rb.ColliderCenterOfMass;
+        if (n == 0 || shell == Vector3.Zero) { massModelVersion = rb.ColliderMassVersion; return; }
+        float share = Math.Clamp(ChassisMassShare, 0f, 0.9f);
+        var com = new Vector3(shell.X, (1f - share) * shell.Y + share * (sum / n), shell.Z);
+        if (Vector3.DistanceSquared(com, massModelCom) > 1e-6f || !rb.HasCustomCenterOfMass)
+        {
+            massModelCom = com;
+            rb.CenterOfMass = com;
+        }
+        massModelVersion = rb.ColliderMassVersion;
     }
 
     /// <summary>Torque the wheel's rolling resistance already takes, so brake assist does not give it away twice.</summary>

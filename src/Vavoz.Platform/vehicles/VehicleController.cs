@@ -13,9 +13,17 @@ public partial class VehicleController : Component
 {
     public VehicleWheel[] Wheels = [];
 
-    /// <summary>Newtons at the driven wheels at full throttle, shared among them.</summary>
+    /// <summary>
+    /// Newtons at the driven wheels at full throttle near the top speed, shared among them. Lower down the
+    /// simulated gearing multiplies it, at constant power, by up to <see cref="LowSpeedDriveFactor"/>.
+    /// </summary>
     public float MaximumDriveForce = 4000f;
-    /// <summary>Newtons at the braked wheels at full brake, shared among them; the handbrake uses it too.</summary>
+    /// <summary>How much the lowest gear multiplies the drive force at a standstill (1 gives a flat force).</summary>
+    public float LowSpeedDriveFactor = 2.5f;
+    /// <summary>
+    /// Brake strength at full pedal: the torque each braked wheel's brake holds, newton metres; the handbrake
+    /// uses it too. A figure of a couple of thousand locks a car's wheels (brake assist then holds them at grip).
+    /// </summary>
     public float MaximumBrakeForce = 15000f;
     /// <summary>km/h; no drive force above it.</summary>
     public float MaximumSpeedForward = 180f;
@@ -25,7 +33,10 @@ public partial class VehicleController : Component
     public float MaximumSteeringAngle = 35f;
     /// <summary>Degrees per second the steering turns towards the input; 0 follows it at once.</summary>
     public float SteeringSpeed = 150f;
-    /// <summary>Grip of every wheel: scales its friction curves.</summary>
+    /// <summary>
+    /// Tyre grade: 1 a plain road tyre, higher a stickier one. Grip grows slowly with it, as rubber does: the peak
+    /// friction on a plain surface is <see cref="TyreGrip"/> of it (0.84 at 1, 0.92 at 2, at most 1.3).
+    /// </summary>
     public float TyreFriction = 1f;
     /// <summary>Holds drive torque to what the tyres can put down, so driven wheels do not spin.</summary>
     public bool TractionControl;
@@ -35,6 +46,15 @@ public partial class VehicleController : Component
     public bool SteeringCorrection;
     /// <summary>Air resistance, newtons per (m/s)².</summary>
     public float AerodynamicDrag = 0.4f;
+    /// <summary>With the throttle released the engine holds the driven wheels back with this share of the drive force.</summary>
+    public float EngineBraking = 0.3f;
+    /// <summary>Anti-roll spring of each axle as a share of its wheels' suspension spring.</summary>
+    public float AntiRollShare = 0.6f;
+    /// <summary>
+    /// Share of the mass that sits at axle height (frame, engine, axles, wheels) rather than spread through the
+    /// body's colliders: it sets how low the centre of mass lies.
+    /// </summary>
+    public float ChassisMassShare = 0.35f;
     /// <summary>Metres the body is lifted when it is reset upright.</summary>
     public float ResetHeight = 1f;
 
@@ -126,6 +146,10 @@ public partial class VehicleController : Component
     }
 
     protected override void OnDisable() => ReleaseWheels();
+
+    /// <summary>Peak tyre friction of a tyre grade on a plain surface.</summary>
+    public static float TyreGrip(float grade) =>
+        float.IsFinite(grade) ? Math.Clamp(0.76f + 0.08f * grade, 0.5f, 1.3f) : 0.84f;
 
     static float Clamp(float v, float lo, float hi) => float.IsFinite(v) ? Math.Clamp(v, lo, hi) : 0f;
 }

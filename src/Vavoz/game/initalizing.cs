@@ -117,6 +117,7 @@ public sealed partial class initalizing : Component
         if (timertraffic >= CullInterval)
         {
             CullTraffic();
+            GuardAgainstFalling();
             timertraffic = 0f;
         }
         if (mod_obj.Exists() && minimapcam.Exists())

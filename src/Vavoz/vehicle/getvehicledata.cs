@@ -1,3 +1,4 @@
+using Vavoz.Mods.Format;
 using System.Collections;
 using System.Globalization;
 using Vavoz.Game;

@@ -1,3 +1,4 @@
+using Vavoz.Mods.Format;
 using System.Collections;
 using Vavoz.Mods;
 using Vavoz.Platform.Core;
@@ -46,7 +47,7 @@ public sealed class getwheeldata : Component
         finishdata = ["", "", "", ""];
         string[] keys = [WheelDataText.HeightKey, WheelDataText.SteerKey, WheelDataText.DriveKey];
         for (int i = 0; i < keys.Length; i++)
-            finishdata[i] = i < splitdata.Length ? Mods.Names.NodeText.Remove(splitdata[i], keys[i]) : "";
+            finishdata[i] = i < splitdata.Length ? Mods.Format.NodeText.Remove(splitdata[i], keys[i]) : "";
         var reading = WheelDataText.Read(name);
         foreach (var problem in reading.Problems) Log.Warning($"wheel data \"{name}\" of {GameObject.Name} {problem}");
         steerangle = reading.Data.SteerFactor;

@@ -61,12 +61,13 @@ public class DrivingFeelTests : PhysicsTest
     }
 
     [Fact]
-    public void The_sample_car_stops_from_100_kmh_within_45_metres()
+    public void The_sample_car_stops_from_100_kmh_in_38_to_50_metres()
     {
+        // 0.8 to 1 g of braking on asphalt.
         var car = CarOnFlatGround();
         TimeTo(car, 100f);
         float d = BrakingDistance(car);
-        Assert.InRange(d, 30f, 45f);
+        Assert.InRange(d, 38f, 50f);
         Assert.InRange(car.Transform.Position.X, -0.2f, 0.2f);
     }
 
@@ -151,12 +152,12 @@ public class DrivingFeelTests : PhysicsTest
     }
 }
 
-/// <summary>Surface materials in the spirit of the game's grass, mud and sand (their values are scene data).</summary>
+/// <summary>Surface materials in the spirit of the game's grass, mud and sand (their values are scene data); sand as the game has it.</summary>
 public static class SampleSurfaces
 {
     public static readonly PhysicsMaterial Grass = new("grass") { StaticFriction = 0.42f, DynamicFriction = 0.36f, RollingResistance = 0.04f };
     public static readonly PhysicsMaterial Mud = new("mud") { StaticFriction = 0.25f, DynamicFriction = 0.2f, RollingResistance = 0.1f };
-    public static readonly PhysicsMaterial Sand = new("sand") { StaticFriction = 0.36f, DynamicFriction = 0.3f, RollingResistance = 0.18f };
+    public static readonly PhysicsMaterial Sand = new("sand") { StaticFriction = 0.45f, DynamicFriction = 0.38f, RollingResistance = 0.12f };
     public static readonly PhysicsMaterial?[] All = [null, Grass, Mud, Sand];
 }
 

@@ -26,12 +26,13 @@ public static class SampleCar
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = Mass;
         var vc = root.AddComponent<VehicleController>();
-        vc.MaximumDriveForce = 4000f;
-        vc.MaximumBrakeForce = 20000f;
+        vc.MaximumDriveForce = 1800f;
+        vc.MaximumBrakeForce = 3000f;
         vc.MaximumSpeedForward = 180f;
         vc.MaximumSteeringAngle = 35f;
         vc.TyreFriction = 1f;
         vc.BrakeAssist = true;
+        vc.TractionControl = true;
 
         var wheels = new List<VehicleWheel>();
         foreach (var (x, z, front) in new[] { (-0.8f, 1.35f, true), (0.8f, 1.35f, true), (-0.8f, -1.35f, false), (0.8f, -1.35f, false) })

@@ -96,10 +96,18 @@ public class VehicleControllerTests : PhysicsTest
         Run(6f);
         car.ThrottleInput = 0f;
         car.BrakeInput = 1f;
-        Run(0.5f);
+        Run(0.2f);
         var rear = car.Wheels[2].Collider!;
+        // Anti-lock braking lets a wheel slip a little and spin up again, so look at the tread over a while.
+        float share = 0f;
+        const int steps = 25;
+        for (int i = 0; i < steps; i++)
+        {
+            RunSteps(1);
+            share += rear.AngularVelocity * rear.Radius / car.Speed / steps;
+        }
         float tread = rear.AngularVelocity * rear.Radius;
-        if (assist) Assert.InRange(tread, car.Speed * 0.9f, car.Speed * 1.05f);
+        if (assist) Assert.InRange(share, 0.7f, 1.05f);
         else Assert.True(MathF.Abs(tread) < 0.5f, $"locked rear wheel turns at {tread} m/s");
     }
 

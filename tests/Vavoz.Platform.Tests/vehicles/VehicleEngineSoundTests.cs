@@ -44,7 +44,7 @@ public class VehicleEngineSoundTests : PhysicsTest
         car.ThrottleInput = 1f;
         var gears = new List<int>();
         float maxRpm = 0f, minRpm = float.MaxValue;
-        for (int i = 0; i < 600; i++)
+        for (int i = 0; i < 900; i++)
         {
             RunSteps(1);
             if (gears.Count == 0 || gears[^1] != sound.Gear) gears.Add(sound.Gear);

@@ -14,6 +14,7 @@ public class WindowSmokeTests
 
     static readonly Lazy<Shot> shot = new(() => TakeShot());
     static readonly Lazy<Shot> passes = new(() => TakeShot("--passes"));
+    static readonly Lazy<Shot> night = new(() => TakeShot("--lights"));
 
     static Shot TakeShot(string? mode = null)
     {
@@ -126,6 +127,23 @@ public class WindowSmokeTests
         Assert.True(corner.G < 0.15f, $"the pass should darken the corner: {corner}");
         Assert.True(edge.G > corner.G + 0.15f, $"edge centre {edge} vs corner {corner}");
         Assert.True(centreOfView.G > 0.6f, $"the view away from the corners keeps its colour: {centreOfView}");
+    }
+
+    [Fact]
+    public void Spot_and_point_lights_light_the_ground_at_night_inside_their_reach_only()
+    {
+        var s = night.Value;
+        var inCone = At(s, "in_cone");
+        var beside = At(s, "beside_cone");
+        var behind = At(s, "behind_spot");
+        var red = At(s, "under_red");
+        var dark = At(s, "dark");
+        var face = At(s, "box_face");
+        Assert.True(inCone.G > 0.1f && inCone.G > beside.G + 0.08f, $"ground in the cone {inCone}, beside it {beside}");
+        Assert.True(behind.G < 0.05f, $"a spot lights nothing behind itself: {behind}");
+        Assert.True(red.R > 0.25f && red.R > red.G * 3f, $"ground under the red point light {red}");
+        Assert.True(dark.R < 0.05f && dark.G < 0.05f && dark.B < 0.05f, $"ground out of every light's reach {dark}");
+        Assert.True(face.R > 0.5f && face.G > 0.5f, $"the box face the spot light hits {face}");
     }
 
     static int BrightPixels(Texture2D img, float[] r)

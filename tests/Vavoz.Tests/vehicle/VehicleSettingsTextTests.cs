@@ -1,5 +1,5 @@
 using System.Globalization;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using Vavoz.Vehicle;
 
 namespace Vavoz.Tests.Vehicle;

@@ -12,12 +12,10 @@ internal static class Glsl
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 uLightVP;
         uniform vec4 uUvTransform;
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
-        out vec4 fragLightPos;
         out vec4 fragColor;
         void main() {
             fragColor = vertexColor;
@@ -25,7 +23,6 @@ internal static class Glsl
             fragPos = wp.xyz;
             fragTexCoord = vertexTexCoord * uUvTransform.xy + uUvTransform.zw;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragLightPos = uLightVP * wp;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -34,7 +31,6 @@ internal static class Glsl
         in vec3 fragPos;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        in vec4 fragLightPos;
         in vec4 fragColor;
         out vec4 finalColor;
         uniform sampler2D texture0;
@@ -43,10 +39,13 @@ internal static class Glsl
         uniform vec3 uSunColor;
         uniform vec3 uAmbient;
         uniform vec3 uCamPos;
+        uniform mat4 uLightVP;
         uniform sampler2D uShadowMap;
         uniform float uShadowStrength;
         uniform float uShadowOn;
         uniform float uShadowTexel;
+        uniform float uShadowSoftness;
+        uniform float uShadowNormalOffset;
         uniform float uReceiveShadows;
         uniform float uFogOn;
         uniform vec4 uFogColor;
@@ -55,19 +54,57 @@ internal static class Glsl
         uniform vec3 uSkyTop;
         uniform vec3 uSkyHorizon;
         uniform vec3 uGround;
+        uniform float uExposure;
+        uniform sampler2D uNormalMap;
+        uniform float uHasNormalMap;
+
+        // Colours are authored as they look on screen; lighting adds up in linear light.
+        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+
+        // Filmic curve (a fit of the ACES one): highlights roll off instead of clipping to flat white.
+        vec3 toDisplay(vec3 c) {
+            c *= uExposure > 0.0 ? uExposure : 1.0;
+            c = (c * (2.51 * c + 0.03)) / (c * (2.43 * c + 0.59) + 0.14);
+            return pow(clamp(c, 0.0, 1.0), vec3(1.0 / 2.2));
+        }
+
+        // The surface normal, bent by the normal map when there is one (tangent frame from screen derivatives,
+        // so meshes need no tangents).
+        vec3 surfaceNormal() {
+            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
+            if (uHasNormalMap < 0.5) return n;
+            vec3 dp1 = dFdx(fragPos), dp2 = dFdy(fragPos);
+            vec2 duv1 = dFdx(fragTexCoord), duv2 = dFdy(fragTexCoord);
+            vec3 dp2perp = cross(dp2, n), dp1perp = cross(n, dp1);
+            vec3 t = dp2perp * duv1.x + dp1perp * duv2.x;
+            vec3 b = dp2perp * duv1.y + dp1perp * duv2.y;
+            float len = max(dot(t, t), dot(b, b));
+            if (len < 1e-20) return n;
+            float inv = inversesqrt(len);
+            vec3 m = texture(uNormalMap, fragTexCoord).rgb * 2.0 - 1.0;
+            return normalize(mat3(t * inv, b * inv, n) * m);
+        }
 
         float shadowFactor(vec3 n) {
             if (uShadowOn < 0.5 || uReceiveShadows < 0.5) return 1.0;
-            vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
+            // Looked up a little off the surface along its normal: no acne, and no bias large enough to detach shadows.
+            float ndl = dot(n, -uSunDir);
+            vec4 lp = uLightVP * vec4(fragPos + n * uShadowNormalOffset * (1.0 - 0.5 * max(ndl, 0.0)), 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.0025 * (1.0 - dot(n, -uSunDir)), 0.0006);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-                for (int y = -1; y <= 1; y++) {
-                    float d = texture(uShadowMap, p.xy + vec2(x, y) * uShadowTexel).r;
+            float bias = uShadowTexel * 0.5;
+            int taps = int(clamp(uShadowSoftness, 0.0, 3.0));
+            float spread = uShadowTexel * max(uShadowSoftness, 1.0) / max(float(taps), 1.0);
+            float lit = 0.0, count = 0.0;
+            for (int x = -taps; x <= taps; x++)
+                for (int y = -taps; y <= taps; y++) {
+                    float d = texture(uShadowMap, p.xy + vec2(x, y) * spread).r;
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
+                    count += 1.0;
                 }
-            lit /= 9.0;
+            lit /= count;
+            // Faces turned away from the sun are in their own shade already.
+            lit *= smoothstep(-0.02, 0.12, ndl);
             return mix(1.0 - uShadowStrength, 1.0, lit);
         }
 
@@ -81,18 +118,90 @@ internal static class Glsl
             return mix(uFogColor.rgb, c, f);
         }
 
+        // Sky colour seen along a direction, linear.
         vec3 sky(vec3 dir) {
             float y = dir.y;
             vec3 up = mix(uSkyHorizon, uSkyTop, pow(clamp(y, 0.0, 1.0), 0.6));
-            return y >= 0.0 ? up : mix(uSkyHorizon, uGround, clamp(-y * 4.0, 0.0, 1.0));
+            return toLinear(y >= 0.0 ? up : mix(uSkyHorizon, uGround, clamp(-y * 4.0, 0.0, 1.0)));
         }
 
+        // Hemisphere ambient: the ambient level, tinted by the sky above and the ground below.
+        vec3 ambientLight(vec3 n) {
+            vec3 skyTint = toLinear(mix(uSkyHorizon, uSkyTop, 0.5));
+            vec3 groundTint = toLinear(uGround);
+            skyTint /= max(dot(skyTint, vec3(0.2126, 0.7152, 0.0722)), 0.02);
+            groundTint /= max(dot(groundTint, vec3(0.2126, 0.7152, 0.0722)), 0.02);
+            float hemi = n.y * 0.5 + 0.5;
+            vec3 tint = mix(groundTint * 0.45, mix(vec3(1.0), skyTint, 0.35) * 1.1, hemi);
+            return toLinear(uAmbient) * 2.2 * tint;
+        }
+
+        vec3 localDiffuse(vec3 n);
         vec3 diffuseLight(vec3 n, float shadow) {
             float ndl = max(dot(n, -uSunDir), 0.0);
-            float hemi = n.y * 0.5 + 0.5;
-            vec3 ambient = uAmbient * mix(0.75, 1.15, hemi);
-            return ambient + uSunColor * ndl * shadow;
+            return ambientLight(n) + toLinear(uSunColor) * ndl * shadow + localDiffuse(n);
         }
+        """;
+
+
+    /// <summary>
+    /// The light loop: the view's nearest point and spot lights (no shadows), each fading smoothly to nothing at its
+    /// range and, for a spot, between its inner and outer cone.
+    /// </summary>
+    const string LocalLights = """
+        #define MAX_LOCAL_LIGHTS 16
+        uniform int uLocalCount;
+        uniform vec4 uLocalPos[MAX_LOCAL_LIGHTS];
+        uniform vec4 uLocalDir[MAX_LOCAL_LIGHTS];
+        uniform vec4 uLocalColor[MAX_LOCAL_LIGHTS];
+
+        // Direction to light i and how much of it reaches this fragment (distance and cone, not the surface angle).
+        float localReach(int i, out vec3 l) {
+            vec3 d = uLocalPos[i].xyz - fragPos;
+            float r2 = uLocalPos[i].w * uLocalPos[i].w;
+            float d2 = dot(d, d);
+            l = d * inversesqrt(max(d2, 1e-8));
+            if (d2 >= r2) return 0.0;
+            float x2 = d2 / r2;
+            float window = 1.0 - x2 * x2;
+            float reach = window * window / (1.0 + 10.0 * x2);
+            vec4 cone = uLocalDir[i];
+            if (cone.w >= -1.0) reach *= smoothstep(cone.w, uLocalColor[i].w, dot(-l, cone.xyz));
+            return reach;
+        }
+
+        vec3 localDiffuse(vec3 n) {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < uLocalCount; i++) {
+                vec3 l;
+                float reach = localReach(i, l);
+                if (reach > 0.0) sum += uLocalColor[i].rgb * (reach * max(dot(n, l), 0.0));
+            }
+            return sum;
+        }
+
+        vec3 localSpecular(vec3 n, vec3 v, float power) {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < uLocalCount; i++) {
+                vec3 l;
+                float reach = localReach(i, l);
+                if (reach <= 0.0) continue;
+                float ndl = max(dot(n, l), 0.0);
+                vec3 h = normalize(v + l);
+                sum += uLocalColor[i].rgb * (reach * ndl * pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0);
+            }
+            return sum;
+        }
+
+        // Base colour of the surface, linear, with its alpha.
+        vec4 baseColor() {
+            vec4 b = texture(texture0, fragTexCoord) * uBaseColor * fragColor;
+            return vec4(toLinear(b.rgb), b.a);
+        }
+
+        vec3 emission() { return toLinear(uEmission.rgb) * 2.0; }
+
+        vec3 finish(vec3 linear) { return applyFog(toDisplay(linear)); }
         """;
 
     const string Glossy = """
@@ -102,66 +211,69 @@ internal static class Glsl
         uniform float uHasEnv;
         uniform float uEnvIntensity;
 
+        // Paint, chrome and glass: diffuse under the sun and the sky, a sharp sun highlight, and the probe's
+        // (else the sky's) reflection weighted by Fresnel.
         vec3 glossy(vec3 albedo, vec3 n, float shadow) {
             vec3 v = normalize(uCamPos - fragPos);
+            float nv = max(dot(n, v), 0.0);
             vec3 r = reflect(-v, n);
             float smooth_ = clamp(uSmoothness, 0.0, 1.0);
             float metal = clamp(uMetallic, 0.0, 1.0);
-            vec3 env = uHasEnv > 0.5 ? texture(uEnvMap, r).rgb * uEnvIntensity : sky(r);
+            vec3 env = uHasEnv > 0.5 ? toLinear(texture(uEnvMap, r).rgb) * uEnvIntensity : sky(r);
+            // Rough surfaces see a blurred, dimmer world: fade the reflection towards the ambient light.
+            env = mix(ambientLight(r), env, smooth_ * smooth_);
             vec3 f0 = mix(vec3(0.04), albedo, metal);
-            float fres = pow(1.0 - max(dot(n, v), 0.0), 5.0);
-            vec3 specular = f0 + (vec3(1.0) - f0) * fres * smooth_;
-            vec3 diffuse = albedo * (1.0 - metal) * diffuseLight(n, shadow);
+            vec3 fres = f0 + (max(vec3(smooth_), f0) - f0) * pow(1.0 - nv, 5.0);
+            vec3 diffuse = albedo * (1.0 - metal) * diffuseLight(n, shadow) * (1.0 - fres * 0.5);
             vec3 h = normalize(v - uSunDir);
-            float power = exp2(10.0 * smooth_ + 1.0);
+            float power = exp2(11.0 * smooth_ + 1.0);
             float highlight = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0;
-            vec3 sunSpec = uSunColor * highlight * shadow * max(dot(n, -uSunDir), 0.0) * smooth_;
-            return diffuse + env * specular * smooth_ + sunSpec * mix(vec3(1.0), albedo, metal);
+            vec3 sunSpec = (toLinear(uSunColor) * highlight * shadow * max(dot(n, -uSunDir), 0.0) + localSpecular(n, v, power)) * fres;
+            return diffuse + env * fres + sunSpec;
         }
         """;
 
-    static string Surface(string defines, string body) => "#version 330\n" + defines + Common + body;
+    static string Surface(string defines, string body) => "#version 330\n" + defines + Common + "\n" + LocalLights + "\n" + body;
 
     public static readonly string LitFragment = Surface("", """
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * uBaseColor * fragColor;
-            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
-            vec3 c = base.rgb * diffuseLight(n, shadowFactor(n)) + uEmission.rgb;
-            finalColor = vec4(applyFog(c), 1.0);
+            vec4 base = baseColor();
+            vec3 n = surfaceNormal();
+            finalColor = vec4(finish(base.rgb * diffuseLight(n, shadowFactor(n)) + emission()), 1.0);
         }
         """);
 
     public static readonly string LitCutoutFragment = Surface("", """
         uniform float uCutoff;
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * uBaseColor * fragColor;
+            vec4 base = baseColor();
             if (base.a < uCutoff) discard;
-            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
-            vec3 c = base.rgb * diffuseLight(n, shadowFactor(n)) + uEmission.rgb;
-            finalColor = vec4(applyFog(c), 1.0);
+            vec3 n = surfaceNormal();
+            finalColor = vec4(finish(base.rgb * diffuseLight(n, shadowFactor(n)) + emission()), 1.0);
         }
         """);
 
     public static readonly string GlossyFragment = Surface("", Glossy + """
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * uBaseColor * fragColor;
-            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
-            vec3 c = glossy(base.rgb, n, shadowFactor(n)) + uEmission.rgb;
-            finalColor = vec4(applyFog(c), 1.0);
+            vec4 base = baseColor();
+            vec3 n = surfaceNormal();
+            finalColor = vec4(finish(glossy(base.rgb, n, shadowFactor(n)) + emission()), 1.0);
         }
         """);
 
     public static readonly string TransparentFragment = Surface("", Glossy + """
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * uBaseColor * fragColor;
-            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
-            vec3 c = glossy(base.rgb, n, shadowFactor(n)) + uEmission.rgb;
-            // Reflections stay visible on clear glass.
-            float a = clamp(base.a + uSmoothness * 0.25 * (1.0 - base.a), 0.0, 1.0);
-            finalColor = vec4(applyFog(c), a);
+            vec4 base = baseColor();
+            vec3 n = surfaceNormal();
+            vec3 c = glossy(base.rgb, n, shadowFactor(n)) + emission();
+            // Reflections stay visible on clear glass, more so at grazing angles.
+            float nv = max(dot(n, normalize(uCamPos - fragPos)), 0.0);
+            float a = clamp(base.a + uSmoothness * (0.2 + 0.5 * pow(1.0 - nv, 3.0)) * (1.0 - base.a), 0.0, 1.0);
+            finalColor = vec4(finish(c), a);
         }
         """);
 
+    // Unlit colours are shown as they are: no tone curve (interface-like surfaces, the minimap, markers).
     public static readonly string UnlitFragment = Surface("", """
         void main() {
             vec4 base = texture(texture0, fragTexCoord) * uBaseColor * fragColor;
@@ -189,12 +301,14 @@ internal static class Glsl
             vec3 v = normalize(uCamPos - fragPos);
             float fres = clamp(dot(v, n), 0.0, 1.0);
             vec4 water = uHasColorControl > 0.5 ? texture(uColorControl, vec2(fres, fres)) : vec4(uBaseColor.rgb, 1.0 - fres);
-            vec3 c = mix(water.rgb, uHorizonColor.rgb, water.a);
+            float shade = shadowFactor(n);
+            vec3 body = toLinear(water.rgb) * diffuseLight(n, shade);
+            vec3 c = mix(body, toLinear(uHorizonColor.rgb) * mix(0.6, 1.0, shade), water.a);
+            c += sky(reflect(-v, n)) * pow(1.0 - fres, 4.0) * 0.5;
             vec3 h = normalize(v - uSunDir);
-            c += uSunColor * pow(max(dot(n, h), 0.0), 180.0) * 1.5 * shadowFactor(n);
-            c *= mix(0.6, 1.0, shadowFactor(n));
+            c += toLinear(uSunColor) * pow(max(dot(n, h), 0.0), 180.0) * 2.0 * shade;
             float a = clamp(mix(0.8, 0.98, 1.0 - fres) * uBaseColor.a, 0.0, 1.0);
-            finalColor = vec4(applyFog(c), a);
+            finalColor = vec4(finish(c), a);
         }
         """);
 
@@ -203,14 +317,18 @@ internal static class Glsl
         uniform float uHeight;
         uniform vec4 uEmiColor;
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * uBaseColor * fragColor;
-            vec3 n = normalize(fragNormal) * (gl_FrontFacing ? 1.0 : -1.0);
-            // The lamp is cut into (height - 1) steps along its texture's u; steps 1..index light up.
+            vec4 base = baseColor();
+            vec3 n = surfaceNormal();
+            // The lamp is cut into (height - 1) steps along its texture's u; steps 1..index light up, each with a
+            // dimmer seam at its edges so the steps read as separate cells.
             float steps = max(uHeight - 1.0, 1.0);
-            float cell = floor(clamp(fragTexCoord.x, 0.0, 0.9999) * steps) + 1.0;
-            float on = (uIndex > 0.5 && cell <= uIndex + 0.01) ? 1.0 : 0.0;
-            vec3 c = base.rgb * diffuseLight(n, shadowFactor(n)) + uEmiColor.rgb * on + uEmission.rgb;
-            finalColor = vec4(applyFog(c), 1.0);
+            float along = clamp(fragTexCoord.x, 0.0, 0.9999) * steps;
+            float cell = floor(along) + 1.0;
+            float inCell = fract(along);
+            float seam = smoothstep(0.0, 0.1, inCell) * smoothstep(0.0, 0.1, 1.0 - inCell);
+            float on = (uIndex > 0.5 && cell <= uIndex + 0.01) ? mix(0.3, 1.0, seam) : 0.0;
+            vec3 c = base.rgb * diffuseLight(n, shadowFactor(n)) + toLinear(uEmiColor.rgb) * 2.0 * on + emission();
+            finalColor = vec4(finish(c), 1.0);
         }
         """);
 

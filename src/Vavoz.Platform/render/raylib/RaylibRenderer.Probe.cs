@@ -9,6 +9,7 @@ public sealed unsafe partial class RaylibRenderer
     uint probeFbo, probeCube, probeDepth;
     int probeSize;
     readonly List<DrawItem> probeOpaque = new(256), probeTransparent = new(32);
+    readonly LocalLightSet probeLights = new();
 
     static readonly (Vector3 dir, Vector3 up)[] CubeFaces =
     [
@@ -20,10 +21,13 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Draws the six faces of the probe's cube map from its position, with its mask and far clip.</summary>
     void CaptureProbe(ReflectionProbe probe)
     {
-        int size = Math.Clamp(probe.Resolution, 16, 1024);
+        var settings = RenderPipeline.Settings;
+        if (!settings.Reflections) return;
+        int size = Math.Clamp(Math.Min(probe.Resolution, settings.ReflectionResolution), 16, 1024);
         if (!EnsureProbeTarget(size)) return;
         FramePlanner.CollectForProbe(probe, probeOpaque, probeTransparent);
         var eye = probe.Transform.Position;
+        probeLights.Pick(eye, null, RenderWorld.Current.Lights);
         float near = MathF.Max(0.01f, probe.NearClipPlane), far = MathF.Max(near + 0.1f, probe.FarClipPlane);
         var proj = RL.Raymath.MatrixPerspective(MathF.PI / 2f, 1f, near, far);
         var target = new RL.RenderTexture2D { Id = probeFbo };
@@ -43,6 +47,7 @@ public sealed unsafe partial class RaylibRenderer
                 Fog = RenderSettings.Fog, FogColor = RenderSettings.FogColor, FogMode = RenderSettings.FogMode,
                 FogDensity = RenderSettings.FogDensity, FogStart = RenderSettings.FogStartDistance, FogEnd = RenderSettings.FogEndDistance,
                 Clear = CameraClearFlags.Skybox,
+                Lights = probeLights,
             };
             RL.Raylib.BeginTextureMode(target);
             RL.Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));

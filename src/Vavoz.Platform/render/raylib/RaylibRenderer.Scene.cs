@@ -159,6 +159,8 @@ public sealed unsafe partial class RaylibRenderer
         RL.Rlgl.DisableTexture();
         RL.Rlgl.ActiveTextureSlot(4);
         RL.Rlgl.DisableTexture();
+        RL.Rlgl.ActiveTextureSlot(5);
+        RL.Rlgl.DisableTexture();
         RL.Rlgl.ActiveTextureSlot(0);
     }
 
@@ -210,9 +212,15 @@ public sealed unsafe partial class RaylibRenderer
         p.SetMatrix(p.LightVP, lightViewProj);
         p.SetFloat(p.ShadowTexel, 1f / Math.Max(1, shadowSize));
         p.SetFloat(p.ShadowStrength, RenderSettings.Sun?.ShadowStrength ?? 0f);
+        var settings = RenderPipeline.Settings;
+        p.SetFloat(p.ShadowSoftness, settings.ShadowSoftness);
+        // About one and a half shadow texels of world size: enough to clear acne on slopes, too little to lift shadows off their casters.
+        p.SetFloat(p.ShadowNormalOffset, shadowTexelWorld * 1.5f);
+        p.SetFloat(p.Exposure, settings.Exposure);
         var probe = ReflectionProbe.Active;
-        p.SetFloat(p.HasEnv, probeCube != 0 && probe is not null && probe.RenderCount > 0 ? 1f : 0f);
+        p.SetFloat(p.HasEnv, settings.Reflections && probeCube != 0 && probe is not null && probe.RenderCount > 0 ? 1f : 0f);
         p.SetFloat(p.EnvIntensity, probe?.Intensity ?? 1f);
+        p.SetLocalLights(v.Lights);
     }
 
     void SetMaterialUniforms(SurfaceProgram p, Material m)
@@ -228,6 +236,7 @@ public sealed unsafe partial class RaylibRenderer
         p.SetVec4(p.UvTransform, new Vector4(scale, offset.X, offset.Y));
         var emission = m.IsKeywordEnabled(BuiltinShaders.EmissionKeyword) && m.TryGetColor("_EmissionColor", out var e) ? e : Color.Black;
         p.SetVec4(p.Emission, new Vector4(emission.R, emission.G, emission.B, 1f));
+        if (p.HasNormalMap >= 0) BindExtra(5, m.GetTexture(Material.NormalMapProperty), p, p.HasNormalMap);
         switch (p.Kind)
         {
             case SurfaceKind.Glossy:

@@ -9,6 +9,7 @@ public sealed unsafe partial class RaylibRenderer
     uint shadowFbo;
     RL.Texture2D shadowDepth;
     int shadowSize;
+    float shadowTexelWorld;
     bool shadowReady;
     Matrix4x4 lightViewProj = Matrix4x4.Identity;
     RL.Shader depthCutoutShader;
@@ -64,6 +65,7 @@ public sealed unsafe partial class RaylibRenderer
         var lightRot = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
         var ls = Vector3.Transform(centre, lightRot);
         float texel = 2f * radius / size;
+        shadowTexelWorld = texel;
         ls.X = MathF.Floor(ls.X / texel) * texel;
         ls.Y = MathF.Floor(ls.Y / texel) * texel;
         Matrix4x4.Invert(lightRot, out var invRot);

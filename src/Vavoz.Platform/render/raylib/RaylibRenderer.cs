@@ -133,7 +133,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
 
         RL.Raylib.BeginTextureMode(frameTarget);
         if (!direct || !sceneCleared) RL.Raylib.ClearBackground(RL.Color.Black);
-        if (sceneCleared && !direct) Present(sceneTarget, scaled, w, h, screenCamera?.Antialiasing == AntialiasingMode.Fxaa);
+        if (sceneCleared && !direct) Present(sceneTarget, scaled, w, h, screenCamera is not null && RenderPipeline.Settings.UsesFxaa(screenCamera));
         uiList.Build();
         ui.Draw(uiList, frame);
         ui.DrawGui(Gui.Commands);
@@ -167,7 +167,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         {
             var cam = plan[i].Camera;
             if (cam.TargetTexture is not null) continue;
-            if (cam.Antialiasing == AntialiasingMode.Fxaa) return true;
+            if (RenderPipeline.Settings.UsesFxaa(cam)) return true;
             RenderPipeline.CollectPasses(cam, passQueue);
             if (passQueue.Passes.Count > 0) return true;
         }

@@ -15,13 +15,14 @@ internal struct SceneView
     public bool Shadows;
     public CameraClearFlags Clear;
     public Color Background;
+    public LocalLightSet? Lights;
 
     public static SceneView For(CameraPlan cp, float aspect)
     {
         var cam = cp.Camera;
         var t = cam.Transform;
         var eye = t.Position;
-        float near = MathF.Max(1e-3f, cam.NearClipPlane), far = MathF.Max(near + 1e-2f, cam.FarClipPlane);
+        float near = MathF.Max(1e-3f, cam.NearClipPlane), far = MathF.Max(near + 1e-2f, RenderPipeline.Settings.FarClip(cam.FarClipPlane));
         var proj = cam.Orthographic
             ? Raylib_cs.Raymath.MatrixOrtho(-cam.OrthographicSize * aspect, cam.OrthographicSize * aspect, -cam.OrthographicSize, cam.OrthographicSize, near, far)
             : Raylib_cs.Raymath.MatrixPerspective(Math.Clamp(cam.FieldOfView, 0.1f, 179.9f) * MathF.PI / 180f, aspect, near, far);
@@ -35,6 +36,7 @@ internal struct SceneView
             Shadows = cp.Shadows,
             Clear = cam.ClearFlags,
             Background = cam.BackgroundColor,
+            Lights = cp.Lights,
         };
     }
 }

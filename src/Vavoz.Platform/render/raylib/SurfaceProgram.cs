@@ -1,3 +1,4 @@
+using System.Numerics;
 using Vavoz.Platform.Core;
 using RL = Raylib_cs;
 
@@ -15,7 +16,8 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public readonly int BaseColor, UvTransform, LightVP, SunDir, SunColor, Ambient, CamPos, ShadowMap, ShadowStrength,
         ShadowOn, ShadowTexel, ReceiveShadows, FogOn, FogColor, FogParams, Emission, SkyTop, SkyHorizon, Ground,
         Smoothness, Metallic, EnvMap, HasEnv, EnvIntensity, BumpMap, ColorControl, HasBump, HasColorControl,
-        HorizonColor, WaveOffset, WaveScale, Index, Height, EmiColor, Cutoff;
+        HorizonColor, WaveOffset, WaveScale, Index, Height, EmiColor, Cutoff, LocalCount, LocalPos, LocalDir, LocalColor,
+        Exposure, ShadowSoftness, ShadowNormalOffset, NormalMap, HasNormalMap;
 
     public SurfaceProgram(SurfaceKind kind, string fragment)
     {
@@ -36,11 +38,16 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         HasBump = L("uHasBump"); HasColorControl = L("uHasColorControl"); HorizonColor = L("uHorizonColor");
         WaveOffset = L("uWaveOffset"); WaveScale = L("uWaveScale"); Index = L("uIndex"); Height = L("uHeight");
         EmiColor = L("uEmiColor"); Cutoff = L("uCutoff");
+        int A(string n) { int l = L(n); return l >= 0 ? l : L(n + "[0]"); }
+        LocalCount = L("uLocalCount"); LocalPos = A("uLocalPos"); LocalDir = A("uLocalDir"); LocalColor = A("uLocalColor");
+        Exposure = L("uExposure"); ShadowSoftness = L("uShadowSoftness"); ShadowNormalOffset = L("uShadowNormalOffset");
+        NormalMap = L("uNormalMap"); HasNormalMap = L("uHasNormalMap");
         Material = RL.Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
-        // Fixed texture units: 0 base map (raylib binds it), 3 bump, 4 colour control, 10 shadow map, 11 reflection.
+        // Fixed texture units: 0 base map (raylib binds it), 3 bump, 4 colour control, 5 normal map, 10 shadow map, 11 reflection.
         SetInt(BumpMap, 3);
         SetInt(ColorControl, 4);
+        SetInt(NormalMap, 5);
         SetInt(ShadowMap, 10);
         SetInt(EnvMap, 11);
     }
@@ -50,6 +57,22 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public void SetVec3(int loc, System.Numerics.Vector3 v) { if (loc >= 0) RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Vec3); }
     public void SetVec4(int loc, System.Numerics.Vector4 v) { if (loc >= 0) RL.Raylib.SetShaderValue(Shader, loc, v, RL.ShaderUniformDataType.Vec4); }
     public void SetColor(int loc, Color c) => SetVec4(loc, c.ToVector4());
+    public void SetVec4Array(int loc, Vector4[] values, int count)
+    {
+        if (loc >= 0 && count > 0) RL.Raylib.SetShaderValueV<Vector4>(Shader, loc, values.AsSpan(0, count), RL.ShaderUniformDataType.Vec4, count);
+    }
+
+    /// <summary>Uploads the view's point and spot lights (the light loop reads only the first Count).</summary>
+    public void SetLocalLights(Render.LocalLightSet? lights)
+    {
+        int n = lights?.Count ?? 0;
+        SetInt(LocalCount, n);
+        if (n == 0) return;
+        SetVec4Array(LocalPos, lights!.PositionRange, n);
+        SetVec4Array(LocalDir, lights.DirectionCone, n);
+        SetVec4Array(LocalColor, lights.ColorInner, n);
+    }
+
     public void SetMatrix(int loc, System.Numerics.Matrix4x4 m) { if (loc >= 0) RL.Raylib.SetShaderValueMatrix(Shader, loc, m); }
 
     /// <summary>The program a material draws with: its shader's, or the cut-out variant of plain lit when it has a cut-off.</summary>

@@ -121,13 +121,24 @@ public static class ObjectPath
         throw new InvalidOperationException($"cannot turn '{text}' into {type.Name}");
     }
 
+    /// <summary>
+    /// A value as a script prints it: numbers and vectors with invariant decimals, a scene object by its name, a
+    /// component by its object's name, a list or array as its items in brackets.
+    /// </summary>
     public static string Format(object? value) => value switch
     {
         null => "null",
+        string text => text,
         float f => f.ToString("0.###", CultureInfo.InvariantCulture),
         double d => d.ToString("0.###", CultureInfo.InvariantCulture),
+        System.Numerics.Vector2 v => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.###}, {v.Y:0.###})"),
         System.Numerics.Vector3 v => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.###}, {v.Y:0.###}, {v.Z:0.###})"),
+        System.Numerics.Vector4 v => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.###}, {v.Y:0.###}, {v.Z:0.###}, {v.W:0.###})"),
+        System.Numerics.Quaternion q => string.Create(CultureInfo.InvariantCulture, $"({q.X:0.###}, {q.Y:0.###}, {q.Z:0.###}, {q.W:0.###})"),
+        GameObject go => go.Exists() ? go.Name : "null",
+        Component c => c.Exists() ? c.GameObject.Name : "null",
         IFormattable fmt => fmt.ToString(null, CultureInfo.InvariantCulture),
+        System.Collections.IEnumerable items => "[" + string.Join(", ", items.Cast<object?>().Select(Format)) + "]",
         _ => value.ToString() ?? "",
     };
 }

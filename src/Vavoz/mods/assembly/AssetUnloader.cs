@@ -1,3 +1,4 @@
+using Vavoz.Mods.Format;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Models;
 using Vavoz.Platform.Render;

@@ -1,3 +1,4 @@
+using Vavoz.Mods.Format;
 using SharpGLTF.Schema2;
 
 namespace Vavoz.Mods.Inspect;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using SharpGLTF.Schema2;
 using Vavoz.Mods.Container;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using static Vavoz.Mods.Inspect.ModelTree;
-using M = Vavoz.Mods.Names.MapNodeNames;
+using M = Vavoz.Mods.Format.MapNodeNames;
 
 namespace Vavoz.Mods.Inspect;
 
@@ -14,16 +14,19 @@ namespace Vavoz.Mods.Inspect;
 /// </summary>
 sealed partial class MapInspector(ModelRoot model, IFormatProvider device, Findings findings, string? fileName)
 {
-    readonly IReadOnlyList<Node> direct = DirectChildren(model);
+    readonly MapLayout<GltfModelNode> layout = MapLayoutReader.Read(GltfModelNode.RootOf(model));
+
+    static List<Node> Nodes(IEnumerable<GltfModelNode> entries) => entries.Select(e => e.Node!).ToList();
 
     public MapReport Inspect()
     {
         var groups = new List<MapGroupReport>();
-        foreach (var group in direct.Where(n => M.Groups.Contains(Name(n))))
+        foreach (var g in layout.Groups)
         {
-            var entries = Children(group);
+            var group = g.Node.Node!;
+            var entries = Nodes(g.Entries);
             if (entries.Count == 0) findings.Warn(group, "is empty");
-            if (M.MeshGroups.Contains(Name(group)) || Name(group) == M.Far) CheckEntries(group, entries);
+            if (g.Rule.Surface != MapSurface.None || g.Rule.Kind == MapGroupKind.Far) CheckEntries(group, entries);
             groups.Add(new MapGroupReport(Name(group), entries.Select(Name).ToList()));
         }
 
@@ -47,7 +50,7 @@ sealed partial class MapInspector(ModelRoot model, IFormatProvider device, Findi
     List<TreeAreaReport> TreeAreas()
     {
         var areas = new List<TreeAreaReport>();
-        foreach (var grass in direct.Where(n => Name(n) == M.Grass).SelectMany(Children).Where(HasMesh))
+        foreach (var grass in Nodes(layout.Entries(MapGroupKind.Grass)).Where(HasMesh))
         {
             var t = grass.LocalTransform.GetDecomposed();
             if (t.Rotation != Quaternion.Identity || t.Scale != Vector3.One)
@@ -75,8 +78,8 @@ sealed partial class MapInspector(ModelRoot model, IFormatProvider device, Findi
 
     List<SpawnPointReport> SpawnPoints()
     {
-        var groups = direct.Where(n => Name(n) == M.SpawnPoints).ToList();
-        var spawns = groups.SelectMany(Children).Select(s => new SpawnPointReport(Name(s), s.LocalMatrix.Translation)).ToList();
+        var groups = Nodes(layout.Groups.Where(g => g.Rule.Kind == MapGroupKind.SpawnPoints).Select(g => g.Node));
+        var spawns = Nodes(layout.Entries(MapGroupKind.SpawnPoints)).Select(s => new SpawnPointReport(Name(s), s.LocalMatrix.Translation)).ToList();
         if (groups.Count == 0)
             findings.Note("no direct child named \"spawnpoint\": the vehicle stays where it was when the map loads");
         else if (!spawns.Any(s => s.Name == M.DefaultSpawn))
@@ -89,7 +92,7 @@ sealed partial class MapInspector(ModelRoot model, IFormatProvider device, Findi
     List<PortalReport> Portals(List<SpawnPointReport> spawns)
     {
         var portals = new List<PortalReport>();
-        foreach (var portal in direct.Where(n => Name(n) == M.Portals).SelectMany(Children))
+        foreach (var portal in Nodes(layout.Entries(MapGroupKind.Portals)))
         {
             string name = Name(portal);
             bool plain = ModFileNames.IsPlainFileName(name);
@@ -108,7 +111,7 @@ sealed partial class MapInspector(ModelRoot model, IFormatProvider device, Findi
     List<RouteReport> Routes()
     {
         var routes = new List<RouteReport>();
-        foreach (var route in direct.Where(n => NodeText.Has(Name(n), M.Route)))
+        foreach (var route in Nodes(layout.Routes))
         {
             int points = Children(route).Count;
             if (points == 0) findings.Warn(route, "has no points: it spawns no traffic");

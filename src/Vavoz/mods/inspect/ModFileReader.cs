@@ -1,3 +1,4 @@
+using Vavoz.Mods.Format;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using SharpGLTF.Schema2;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using SharpGLTF.Schema2;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using static Vavoz.Mods.Inspect.ModelTree;
-using M = Vavoz.Mods.Names.MapNodeNames;
-using N = Vavoz.Mods.Names.VehicleNodeNames;
+using M = Vavoz.Mods.Format.MapNodeNames;
+using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods.Inspect;
 
@@ -40,7 +40,7 @@ public static class ModInspector
             NameChecks.Map(model, findings);
         }
         if (DirectChildren(model).Count == 0) findings.Warn("(model)", "its scene has no nodes: nothing is built");
-        return new ModReport(kind, reason, vehicle, map, findings.Warnings, findings.Notes);
+        return new ModReport(kind, reason, vehicle, map, findings.Warnings, findings.Notes, ContentsInspector.Read(model));
     }
 
     static (ModKind Kind, string Reason) Guess(ModelRoot model)

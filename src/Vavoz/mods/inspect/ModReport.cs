@@ -1,5 +1,5 @@
 using System.Numerics;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using Vavoz.Vehicle;
 
 namespace Vavoz.Mods.Inspect;
@@ -16,7 +16,8 @@ public sealed record ModReport(
     VehicleReport? Vehicle,
     MapReport? Map,
     IReadOnlyList<ModWarning> Warnings,
-    IReadOnlyList<string> Notes);
+    IReadOnlyList<string> Notes,
+    ModelContents? Contents = null);
 
 public sealed record WheelReport(string Node, float? Radius, WheelDataReading Data);
 

@@ -1,3 +1,4 @@
+using Vavoz.Mods.Format;
 using System.Numerics;
 using SharpGLTF.Schema2;
 

@@ -1,8 +1,8 @@
 using SharpGLTF.Schema2;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using static Vavoz.Mods.Inspect.ModelTree;
-using M = Vavoz.Mods.Names.MapNodeNames;
-using N = Vavoz.Mods.Names.VehicleNodeNames;
+using M = Vavoz.Mods.Format.MapNodeNames;
+using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods.Inspect;
 

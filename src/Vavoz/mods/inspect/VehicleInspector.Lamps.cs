@@ -1,31 +1,17 @@
 using SharpGLTF.Schema2;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using Vavoz.Vehicle;
 using static Vavoz.Mods.Inspect.ModelTree;
-using N = Vavoz.Mods.Names.VehicleNodeNames;
+using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods.Inspect;
 
 sealed partial class VehicleInspector
 {
-    /// <summary>Lamp rules in the order the assembler applies them: keyword, excluded text, list, whether a "running:" child makes it strobe.</summary>
-    static readonly (string Keyword, string? Without, string List, bool Strobes)[] LampRules =
-    [
-        (N.CityLight, null, "citylight", true),
-        (N.Headlight, null, "headlight", false),
-        (N.FarHeadlight, null, "headlight_far", false),
-        (N.SignalLeft, N.CityLightSuffix, "senl", true),
-        (N.SignalRight, N.CityLightSuffix, "senr", true),
-        (N.SignalLeftCityLight, null, "senlcitylight", true),
-        (N.SignalRightCityLight, null, "senrcitylight", true),
-        (N.BrakeLight, null, "brakelight", false),
-        (N.ReverseLight, null, "revlight", false),
-    ];
-
     List<string> SpotPoints()
     {
         var points = new List<string>();
-        foreach (var node in workingSet.Where(n => Name(n) == N.SpotPoints))
+        foreach (var node in Nodes(layout.SpotPoints))
         {
             var children = Children(node);
             if (children.Count == 0) findings.Warn(node, "has no children: no headlight spot is placed");
@@ -37,22 +23,17 @@ sealed partial class VehicleInspector
     List<LampReport> Lamps()
     {
         var lamps = new List<LampReport>();
-        foreach (var node in workingSet)
+        foreach (var node in Nodes(layout.UnmatchedLamps))
+            findings.Warn(node, $"contains \"light.\" but matches no lamp rule ({LampRules.Keywords})");
+        foreach (var lamp in layout.Lamps)
         {
-            string name = Name(node);
-            var matched = LampRules.Where(r => NodeText.Has(name, r.Keyword) && (r.Without is null || !NodeText.Has(name, r.Without))).ToList();
-            if (matched.Count == 0)
-            {
-                if (NodeText.Has(name, N.LampPrefix))
-                    findings.Warn(node, "contains \"light.\" but matches no lamp rule (light.citylight, light.headlight, light.farheadlight, light.seinleft, light.seinright, light.seinleft.citylight, light.seinright.citylight, light.brakelight, light.reverselight)");
-                continue;
-            }
-            if (!HasMesh(node))
+            var node = lamp.Node.Node!;
+            if (!lamp.Node.HasMesh)
             {
                 findings.Warn(node, "has no mesh: the lamp is logged but not listed, so it never lights");
                 continue;
             }
-            lamps.Add(new LampReport(name, matched.Select(r => r.List).ToList(), StrobeSteps(node, matched.Any(r => r.Strobes))));
+            lamps.Add(new LampReport(Name(node), lamp.Rules.Select(r => r.List).ToList(), StrobeSteps(node, lamp.CanStrobe)));
         }
         return lamps;
     }
@@ -78,7 +59,7 @@ sealed partial class VehicleInspector
 
     List<string> Mirrors()
     {
-        var mirrors = workingSet.Where(n => NodeText.Has(Name(n), N.Mirror)).ToList();
+        var mirrors = Nodes(layout.Mirrors);
         foreach (var mirror in mirrors)
         {
             if (FirstChild(mirror) is null) findings.Warn(mirror, "has no child: the mirror camera has nowhere to sit");
@@ -90,11 +71,10 @@ sealed partial class VehicleInspector
     List<NeedleReport> Needles()
     {
         var needles = new List<NeedleReport>();
-        foreach (var node in workingSet)
+        foreach (var (entries, gauge) in new[] { (layout.RpmNeedles, "rev counter"), (layout.SpeedNeedles, "speedometer") })
         {
-            foreach (var (keyword, gauge) in new[] { (N.RpmNeedle, "rev counter"), (N.SpeedNeedle, "speedometer") })
+            foreach (var node in Nodes(entries))
             {
-                if (!NodeText.Has(Name(node), keyword)) continue;
                 var first = FirstChild(node);
                 float? scale = null;
                 if (first is null) findings.Warn(node, "has no child carrying its full-scale angle: the needle never moves");
@@ -109,7 +89,7 @@ sealed partial class VehicleInspector
     int? EngineSound()
     {
         int? choice = null;
-        foreach (var node in workingSet.Where(n => Name(n) == N.EngineSound))
+        foreach (var node in Nodes(layout.EngineSounds))
         {
             var first = FirstChild(node);
             int index = first is null ? -1 : N.EngineSounds.ToList().IndexOf(Name(first));
@@ -124,12 +104,12 @@ sealed partial class VehicleInspector
     /// <summary>Material groups name materials by containment, ignoring case; only materials of working-set meshes are shaded.</summary>
     List<MaterialGroupReport> MaterialGroups()
     {
-        string[] groups = [N.Glossy, N.GlossyTransparent, N.Chrome, N.Skin, N.SkinGlass, N.SkinGlassInner];
         var shaded = workingSet.SelectMany(MaterialNames).Distinct().ToList();
         var all = model.LogicalMaterials.Select(m => m.Name ?? "").ToList();
         var reports = new List<MaterialGroupReport>();
-        foreach (var node in workingSet.Where(n => groups.Contains(Name(n))))
+        foreach (var group in layout.MaterialGroups)
         {
+            var node = group.Node.Node!;
             var entries = Children(node);
             if (entries.Count == 0) findings.Warn(node, "has no children: it names no material");
             foreach (var entry in entries)

@@ -1,6 +1,6 @@
 using System.Globalization;
 using SharpGLTF.Schema2;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using static Vavoz.Mods.Inspect.ModelTree;
 
 namespace Vavoz.Mods.Inspect;
@@ -9,7 +9,7 @@ sealed partial class VehicleInspector
 {
     List<CargoGroupReport> CargoGroups(out IReadOnlyList<CargoLoad> cargoLoads)
     {
-        var groups = workingSet.Where(n => NodeText.Has(Name(n), CargoText.GroupKeyword)).ToList();
+        var groups = Nodes(layout.CargoGroups);
         var loads = CargoText.Loads(groups.Select(Name).ToList(), out int unreadable);
         cargoLoads = loads;
         if (unreadable >= 0)
@@ -72,7 +72,7 @@ sealed partial class VehicleInspector
     List<TrailerReport> Trailers()
     {
         var reports = new List<TrailerReport>();
-        foreach (var trailer in workingSet.Where(n => TrailerText.IsTrailer(Name(n))))
+        foreach (var trailer in Nodes(layout.Trailers))
         {
             float? mass = null;
             int x = 0, y = 0, z = 0;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using SharpGLTF.Schema2;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using Vavoz.Vehicle;
 using static Vavoz.Mods.Inspect.ModelTree;
-using N = Vavoz.Mods.Names.VehicleNodeNames;
+using N = Vavoz.Mods.Format.VehicleNodeNames;
 
 namespace Vavoz.Mods.Inspect;
 
@@ -14,13 +14,16 @@ namespace Vavoz.Mods.Inspect;
 /// </summary>
 sealed partial class VehicleInspector(ModelRoot model, CultureInfo device, Findings findings)
 {
-    readonly IReadOnlyList<Node> direct = DirectChildren(model);
+    readonly VehicleLayout<GltfModelNode> layout = VehicleLayoutReader.Read(GltfModelNode.RootOf(model));
     IReadOnlyList<Node> workingSet = [];
+
+    /// <summary>The glTF nodes behind layout entries (every entry below the root has one).</summary>
+    static List<Node> Nodes(IEnumerable<GltfModelNode> entries) => entries.Select(e => e.Node!).ToList();
 
     public VehicleReport Inspect()
     {
         workingSet = WorkingSet();
-        var wheels = direct.Where(n => Has(n, N.Wheel)).Select(ReadWheel).ToList();
+        var wheels = Nodes(layout.Wheels).Select(ReadWheel).ToList();
         if (wheels.Count == 0) findings.Note("no direct child contains \"wheel\": the vehicle gets no wheel set");
 
         return new VehicleReport(
@@ -29,7 +32,7 @@ sealed partial class VehicleInspector(ModelRoot model, CultureInfo device, Findi
             Shadows(),
             DriverView(),
             Steering(),
-            direct.Count(n => Name(n) == N.BlackSmoke),
+            layout.BlackSmokes.Count,
             Settings(),
             SpotPoints(),
             Lamps(),
@@ -46,15 +49,9 @@ sealed partial class VehicleInspector(ModelRoot model, CultureInfo device, Findi
 
     IReadOnlyList<Node> WorkingSet()
     {
-        var set = new List<Node>();
-        foreach (var child in direct)
-        {
-            set.Add(child);
-            bool joint = Has(child, N.Trailer), load = Has(child, N.CargoGroup);
-            if (joint && load) findings.Warn(child, "contains both \"joint\" and \"vehicleload\": its children join the working set twice");
-            if (joint || load) set.AddRange(Children(child));
-        }
-        return set;
+        foreach (var child in Nodes(layout.JointAndLoad))
+            findings.Warn(child, "contains both \"joint\" and \"vehicleload\": its children join the working set twice");
+        return Nodes(layout.WorkingSet);
     }
 
     WheelReport ReadWheel(Node wheel)
@@ -89,7 +86,7 @@ sealed partial class VehicleInspector(ModelRoot model, CultureInfo device, Findi
 
     List<string> Colliders()
     {
-        var colliders = direct.Where(n => Has(n, N.Collider)).ToList();
+        var colliders = Nodes(layout.Colliders);
         foreach (var c in colliders.Where(c => !HasMesh(c))) findings.Warn(c, "has no mesh: no collider can be made from it");
         if (colliders.Count == 0) findings.Note("no direct child contains \"collider\": the vehicle has no body collider");
         return colliders.Select(Name).ToList();
@@ -97,14 +94,14 @@ sealed partial class VehicleInspector(ModelRoot model, CultureInfo device, Findi
 
     List<string> Shadows()
     {
-        var shadows = workingSet.Where(n => Has(n, N.Shadow)).ToList();
+        var shadows = Nodes(layout.Shadows);
         foreach (var s in shadows.Where(s => !HasMesh(s))) findings.Warn(s, "has no mesh to draw into the shadows");
         return shadows.Select(Name).ToList();
     }
 
     Vector3? DriverView()
     {
-        var views = direct.Where(n => Name(n) == N.Dashcam).ToList();
+        var views = Nodes(layout.Dashcams);
         if (views.Count == 0)
         {
             findings.Note("no direct child named \"dashcam\": no driver view pose, and the seat is not restored");
@@ -116,7 +113,7 @@ sealed partial class VehicleInspector(ModelRoot model, CultureInfo device, Findi
 
     string? Steering()
     {
-        var wheels = direct.Where(n => Name(n) == N.Steering).ToList();
+        var wheels = Nodes(layout.Steerings);
         if (wheels.Count == 0) findings.Note("no direct child named \"steering\": no steering wheel turns");
         return wheels.Count == 0 ? null : Name(wheels[^1]);
     }
@@ -124,7 +121,7 @@ sealed partial class VehicleInspector(ModelRoot model, CultureInfo device, Findi
     VehicleSettingsReading? Settings()
     {
         VehicleSettingsReading? last = null;
-        foreach (var node in direct.Where(n => Name(n) == N.Settings))
+        foreach (var node in Nodes(layout.Settings))
         {
             var children = Children(node);
             var reading = VehicleSettingsText.Read(children.Select(Name).ToList(), device);

@@ -1,14 +1,20 @@
+using Vavoz.Game;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Render;
 
 namespace Vavoz.Mods;
 
 /// <summary>
-/// The map assembler: turns a loaded map model into a drivable map and answers respawn and mission selection.
-/// The assembly itself is being built; until then its operations log one line and do nothing.
+/// The map assembler: turns a loaded map model into a drivable map from its node names (surfaces, colliders,
+/// water, minimap and far layers, portals, traffic routes, tree areas, missions), moves the player's vehicle to a
+/// spawn point, and afterwards keeps the mission guide line on the vehicle and answers respawn and mission
+/// selection. The map lives as long as its root object.
 /// </summary>
 public sealed partial class MapUnloader : Component
 {
+    public const float StageWait = 0.5f;
+
+    /// <summary>The player's vehicle's own assembler at the hand-over; its cargo groups are reset on respawn.</summary>
     public AssetUnloader? AU;
     public List<GameObject> all_object = new();
     public List<GameObject> mesh_asphalt = new();
@@ -23,9 +29,44 @@ public sealed partial class MapUnloader : Component
     public List<GameObject> mission = new();
     public LineRenderer? LR;
 
-    /// <summary>Puts the player's vehicle back at the "start" spawn point and resets its cargo.</summary>
-    public void respawn() => Log.Info("MapUnloader.respawn: the map assembly is not built yet");
+    /// <summary>Textures released with the map; shared with the assembler that handed the model over.</summary>
+    public List<Texture> all_texture = new();
+    /// <summary>Meshes, materials and textures the model loader made for the map, released with it.</summary>
+    public List<object> Allocations = new();
 
-    /// <summary>Shows only the chosen mission and draws the guide line to its start.</summary>
-    public void select_mission(int index) => Log.Info("MapUnloader.select_mission: the map assembly is not built yet");
+    [NonCopied] bool assembled;
+
+    /// <summary>True once the second stage ran.</summary>
+    public bool Assembled => assembled;
+
+    protected override void Start() => StartCoroutine(assign());
+
+    protected override void Update()
+    {
+        if (!LR.Exists()) return;
+        if (initalizing.INIT?.mod_obj is { } vehicle && vehicle.Exists()) LR.SetPosition(0, vehicle.Transform.Position);
+    }
+
+    protected override void OnDestroy()
+    {
+        var init = initalizing.INIT;
+        if (init is not null && init.MU == this) init.MU = null;
+        if (Settings.option.OPT is { } opt && opt.MU == this) opt.MU = null;
+        // The guide line stands at the scene root, and the list rows point at this map: both go with it.
+        if (LR.Exists()) Destroy(LR.GameObject);
+        if (init?.mission_selector is { } panel && panel.Exists())
+        {
+            RemoveRows(panel);
+            panel.SetActive(false);
+        }
+        Release(Allocations);
+        Release(all_texture);
+    }
+
+    static void Release<T>(List<T> objects) where T : class
+    {
+        foreach (var o in objects)
+            if (o is EngineObject engineObject && engineObject.Exists()) Destroy(engineObject);
+        objects.Clear();
+    }
 }

@@ -45,6 +45,11 @@ public static class GarageScene
         var driving = DrivingScreen.Build(canvas.Transform);
         driving.Root.SetActive(false);
         var overlays = Overlays.Build(canvas.Transform);
+        ShowroomCard.Build(garage.Root.Transform);
+        var showroom = cameraObj.AddComponent<ShowroomCamera>();
+        showroom.garageui = garage.Root;
+        showroom.follow = vehicleCamera;
+        showroom.probe = room.GetComponentInChildren<ReflectionProbe>();
 
         var managers = SceneKit.Group("GameManager");
         var init = managers.AddComponent<initalizing>();

@@ -16,6 +16,23 @@ public sealed class Overlays
     public required Text DownloadText;
     public required GameObject Warning;
 
+    /// <summary>The message panel for failures a player must see; above everything, hidden until a message comes.</summary>
+    static void Notice(Transform canvas)
+    {
+        var layer = Element("NoticeLayer", canvas);
+        layer.Stretch();
+        var notice = layer.GameObject.AddComponent<Services.ScreenNotice>();
+        var panel = Panel(layer.Transform, "NoticePanel", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(760, 120), UiTheme.PanelRaised);
+        panel.OutlineWidth = 2;
+        panel.OutlineColor = UiTheme.Danger;
+        var text = Label(panel.Transform, "Text", "", UiTheme.FontSize - 4);
+        text.RectTransform.Stretch(20, 10, 20, 10);
+        panel.GameObject.AddComponent<Button>().OnClick.AddListener(notice.hide);
+        panel.GameObject.SetActive(false);
+        notice.text = text;
+        notice.panel = panel.GameObject;
+    }
+
     public static Overlays Build(Transform canvas)
     {
         var warning = Panel(canvas, "WarningPanel", new Vector2(0.5f, 0.5f), new Vector2(0, 120), new Vector2(560, 120), UiTheme.PanelRaised);
@@ -60,6 +77,8 @@ public sealed class Overlays
         var tag = Label(splash.Transform, "Tagline", "drive anything a mod can build", UiTheme.FontSize, TextAnchor.MiddleCenter, UiTheme.TextMuted);
         tag.RectTransform.AnchoredPosition = new Vector2(0, -80);
         splash.GameObject.SetActive(false);
+
+        Notice(canvas);
 
         return new Overlays
         {

@@ -51,4 +51,49 @@ public static class ProceduralTextures
         t.Apply();
         return t;
     }
+    /// <summary>Square tiles with darker joints and a little grain per tile: floors, wall panels.</summary>
+    public static Texture2D Tiles(int size, int tiles, Color tile, Color joint, float grain, int seed, string name = "tiles")
+    {
+        var t = new Texture2D(size, size) { Name = name };
+        var rng = new Random(seed);
+        int cell = Math.Max(2, size / tiles);
+        var shade = new float[tiles * tiles];
+        for (int i = 0; i < shade.Length; i++) shade[i] = 1f + ((float)rng.NextDouble() - 0.5f) * 0.08f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                bool isJoint = x % cell == 0 || y % cell == 0;
+                float k = shade[Math.Min(tiles - 1, y / cell) * tiles + Math.Min(tiles - 1, x / cell)] * (1f + ((float)rng.NextDouble() - 0.5f) * 2f * grain);
+                var c = isJoint ? joint : tile;
+                t.SetPixel(x, y, new Color(c.R * k, c.G * k, c.B * k, 1f));
+            }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Asphalt: dark grain with lighter stones and faint darker patches, seamless when repeated.</summary>
+    public static Texture2D Asphalt(int size, int seed, string name = "asphalt")
+    {
+        var t = new Texture2D(size, size) { Name = name };
+        var rng = new Random(seed);
+        var patches = new (float X, float Y, float R)[6];
+        for (int i = 0; i < patches.Length; i++) patches[i] = ((float)rng.NextDouble() * size, (float)rng.NextDouble() * size, size * (0.08f + 0.12f * (float)rng.NextDouble()));
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float n = (float)rng.NextDouble();
+                float k = 0.3f + n * 0.06f;
+                if (n > 0.93f) k += 0.1f;
+                foreach (var (px, py, r) in patches)
+                {
+                    // Wrapped distance, so patches continue over the tile's edges.
+                    float dx = MathF.Min(MathF.Abs(x - px), size - MathF.Abs(x - px)), dy = MathF.Min(MathF.Abs(y - py), size - MathF.Abs(y - py));
+                    float d = MathF.Sqrt(dx * dx + dy * dy) / r;
+                    if (d < 1f) k *= 1f - 0.06f * (1f - d * d);
+                }
+                t.SetPixel(x, y, new Color(k, k, k * 1.04f, 1f));
+            }
+        t.Apply();
+        return t;
+    }
 }

@@ -2,6 +2,7 @@ using Vavoz.Game;
 using Vavoz.Mods;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Physics;
+using Vavoz.Platform.Render;
 using Vavoz.Platform.Vehicles;
 using Vavoz.Vehicle;
 
@@ -62,6 +63,26 @@ public static class VehicleTemplates
         controls.dashcam.GameObject.AddComponent<driver_position>();
 
         root.AddComponent<VehicleViewConfig>().DriverView = controls.dashcam;
+
+        var lighting = root.AddComponent<Vehicle_Lighting>();
+        lighting.VSI = input;
+        lighting.hl_spot_template = HeadlightSpot();
+        return root;
+    }
+
+    public const string HeadlightSpotName = "hl_spot";
+
+    /// <summary>The light of one headlight: a spot shining ahead along the spot point's forward, dipped to the road.</summary>
+    public static GameObject HeadlightSpot()
+    {
+        var root = GameObject.CreateTemplate(HeadlightSpotName);
+        var light = root.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Color = new Color(1f, 0.95f, 0.85f);
+        light.SpotAngle = 44f;
+        light.InnerSpotAngle = 10f;
+        light.Shadows = LightShadows.None;
+        root.AddComponent<HeadlightBeam>().Beam = light;
         return root;
     }
 

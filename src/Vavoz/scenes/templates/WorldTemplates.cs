@@ -120,17 +120,26 @@ public static class WorldTemplates
         return panel.GameObject;
     }
 
+    /// <summary>The mission list of a map: a title above the rows the map assembler places from y = −165 down.</summary>
     static GameObject MissionSelector(Transform canvas)
     {
-        var list = ScrollList(canvas, "MissionSelector", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(360, 420));
-        list.GameObject.SetActive(false);
-        return list.GameObject;
+        var panel = Panel(canvas, "MissionSelector", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(360, 460), UiTheme.Panel);
+        var title = Label(panel.Transform, "Title", "Missions", UiTheme.TitleSize, TextAnchor.UpperCenter);
+        title.Bold = true;
+        title.RectTransform.Stretch(16, 460 - 70, 16, 18);
+        var hint = Label(panel.Transform, "Hint", "Pick a mission, then follow the line to its start.", UiTheme.FontSize - 4, TextAnchor.UpperCenter, UiTheme.TextMuted);
+        hint.RectTransform.Stretch(20, 460 - 135, 20, 72);
+        panel.GameObject.SetActive(false);
+        return panel.GameObject;
     }
 
     static GameObject MissionRow()
     {
-        var (row, _, remove) = Garage.GarageScreen.RowTemplate("MissionRow");
+        var (row, main, remove) = Garage.GarageScreen.RowTemplate("MissionRow");
         EngineObject.DestroyImmediate(remove.GameObject);
+        var selector = row.AddComponent<Missions.mission_selector>();
+        selector.btn = main;
+        selector.txt = row.Transform.Find("Text")?.GetComponent<Text>();
         return row;
     }
 }

@@ -12,7 +12,7 @@ namespace Vavoz.Scenes.TestGround;
 /// </summary>
 public static class TestGroundBuilder
 {
-    public const float Size = 1200f;
+    public const float Size = 4000f;
     public const float SkidPadRadius = 30f;
     public const float SlopeGrade = 0.10f;
     public const float StraightLength = 500f;
@@ -22,11 +22,12 @@ public static class TestGroundBuilder
     public static Parts Build(Transform? parent = null)
     {
         var root = Group("TestGround", parent);
-        var concrete = Lit("testground-concrete", Color.White, ProceduralTextures.Checker(256, 16, new Color(0.56f, 0.57f, 0.58f), new Color(0.50f, 0.51f, 0.52f), "testground"));
-        concrete.SetTextureScale(Material.MainTextureProperty, new Vector2(Size / 40, Size / 40));
-        var asphalt = Lit("testground-asphalt", Color.White, ProceduralTextures.Road(128, "straight"));
+        var concrete = Lit("testground-concrete", Color.White, ProceduralTextures.Asphalt(256, 21, "testground"));
+        concrete.SetTextureScale(Material.MainTextureProperty, new Vector2(Size / 12, Size / 12));
+        var asphalt = Lit("testground-asphalt", Color.White, ProceduralTextures.Road(256, "straight"));
         asphalt.SetTextureScale(Material.MainTextureProperty, new Vector2(1, StraightLength / 12f));
-        var paint = Unlit("testground-paint", new Color(0.95f, 0.85f, 0.15f));
+        var paint = Lit("testground-paint", new Color(0.95f, 0.85f, 0.15f));
+        var white = Lit("testground-lines", new Color(0.92f, 0.92f, 0.9f));
         var rampMat = Lit("testground-ramp", new Color(0.78f, 0.34f, 0.18f));
         var slopeMat = Lit("testground-slope", new Color(0.45f, 0.47f, 0.52f));
 
@@ -35,6 +36,14 @@ public static class TestGroundBuilder
 
         // Straight: runs from the garage door to the north.
         var straight = Solid("Straight", root.Transform, MeshPrimitives.Plane(14f, StraightLength, 1, 1), asphalt, new Vector3(0, 0.005f, 20 + StraightLength / 2));
+
+        // Painted bays and guide lines on the apron around the garage door, lifted clear of the ground so they never flicker.
+        var lines = Group("Markings", root.Transform);
+        for (int i = -3; i <= 3; i++)
+            if (i != 0) Solid("Bay", lines.Transform, MeshPrimitives.Box(new Vector3(0.15f, 0.01f, 6f)), white, new Vector3(i * 3.2f - MathF.Sign(i) * 6f, 0.008f, 17f));
+        Solid("StopLine", lines.Transform, MeshPrimitives.Box(new Vector3(14f, 0.01f, 0.4f)), white, new Vector3(0, 0.012f, 20.4f));
+        foreach (float x in new[] { -7.4f, 7.4f })
+            Solid("Kerb", lines.Transform, MeshPrimitives.Box(new Vector3(0.8f, 0.05f, StraightLength)), paint, new Vector3(x, 0.025f, 20 + StraightLength / 2));
 
         // Skid pad: a painted circle to follow, east of the garage.
         var pad = Group("SkidPad", root.Transform, new Vector3(120, 0.01f, 60));
@@ -56,6 +65,9 @@ public static class TestGroundBuilder
         float[] heights = [0.5f, 1.2f, 2.0f];
         for (int i = 0; i < heights.Length; i++)
             ramps.Add(Solid($"Ramp_{i}", root.Transform, MeshPrimitives.Ramp(6f, heights[i] * 6f, heights[i]), rampMat, new Vector3(40, 0, 120 + i * 80)).Shaped());
+
+        var haze = Lit("testground-hills", new Color(0.55f, 0.62f, 0.58f));
+        Solid("Horizon", root.Transform, Horizon.Hills(1300f, 25f, 70f), haze, Vector3.Zero);
 
         root.SetActive(false);
         return new Parts(root, ground, slope, ramps.ToArray(), straight);

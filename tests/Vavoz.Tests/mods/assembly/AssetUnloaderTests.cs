@@ -97,17 +97,30 @@ public class AssetUnloaderTests : GameTest
         Assert.False(part.Exists());
     }
 
-    [Theory]
-    [InlineData(true, "a vehicle exists, so this model is a map")]
-    [InlineData(false, "no vehicle template to assemble the vehicle in")] // the assembly starts, and finds no game manager here
-    public void On_start_a_model_is_a_map_while_a_vehicle_exists_and_else_the_vehicle(bool vehicleExists, string logged)
+    [Fact]
+    public void On_start_a_model_is_handed_to_the_map_assembler_while_a_vehicle_exists()
     {
-        if (vehicleExists) _ = new GameObject("player") { Tag = "vehmod" };
-        Assembler(AssetUnloader.GetNextId(), 0);
+        _ = new GameObject("player") { Tag = "vehmod" };
+        var au = Assembler(AssetUnloader.GetNextId(), 0);
+        var texture = new Vavoz.Platform.Render.Texture2D(2, 2);
+        au.all_texture.Add(texture);
 
         Step();
 
-        Assert.Contains(Log.Memory.Lines, l => l.StartsWith("model: " + logged));
-        Assert.Equal(vehicleExists, Log.Memory.Lines.Any(l => l.Contains("map assembler")));
+        var map = au.GameObject.GetComponent<MapUnloader>();
+        Assert.NotNull(map);
+        Assert.Same(au.all_texture, map.all_texture);
+    }
+
+    [Fact]
+    public void On_start_a_model_is_the_vehicle_while_no_vehicle_exists()
+    {
+        var au = Assembler(AssetUnloader.GetNextId(), 0);
+
+        Step();
+
+        Assert.Null(au.GameObject.GetComponent<MapUnloader>());
+        // The assembly starts, and finds no game manager here.
+        Assert.Contains(Log.Memory.Lines, l => l.StartsWith("model: no vehicle template to assemble the vehicle in"));
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Vavoz.Mods.Inspect;
-using Vavoz.Mods.Names;
+using Vavoz.Mods.Format;
 using static Vavoz.Tests.Mods.Inspect.Fixture;
 
 namespace Vavoz.Tests.Mods.Inspect;

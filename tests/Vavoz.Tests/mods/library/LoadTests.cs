@@ -142,7 +142,7 @@ public class LoadTests : LibraryTest
         Assert.False(Sm.garageui!.ActiveSelf);
         Assert.True(NoArchiveLeft(MapDir));
         Step();
-        Assert.True(Logged("mountain-map: a vehicle exists, so this model is a map"));
+        Assert.NotNull(root.GetComponent<MapUnloader>());
     }
 
     [Fact]

@@ -1,0 +1,23 @@
+namespace Vavoz.Mods.Inspect;
+
+/// <summary>
+/// Which node-name features the game builds today. The report marks every other one as listed only, so an author
+/// is never told that something works before the game does it.
+/// </summary>
+public static class BuiltFeatures
+{
+    public static bool Lamps => false;
+    public static bool Strobes => false;
+    public static bool Mirrors => false;
+    public static bool Needles => false;
+    public static bool ExhaustSmoke => false;
+    public static bool Cargo => false;
+    public static bool Trailers => false;
+    public static bool TrafficRoutes => false;
+    public static bool TreeAreas => false;
+    public static bool Missions => false;
+
+    public const string NotYet = " (not built by the game yet: listed only)";
+
+    public static string Mark(bool built) => built ? "" : NotYet;
+}
