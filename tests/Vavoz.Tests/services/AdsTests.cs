@@ -4,7 +4,7 @@ using Vavoz.Platform.Services.Ads;
 using Vavoz.Services;
 using Vavoz.Tests.Support;
 
-namespace Vavoz.Tests.Services;
+namespace Vavoz.Tests.GameServices;
 
 public class AdsTests : GameTest
 {

@@ -6,7 +6,7 @@ using Vavoz.Platform.Ui;
 using Vavoz.Services;
 using Vavoz.Tests.Support;
 
-namespace Vavoz.Tests.Services;
+namespace Vavoz.Tests.GameServices;
 
 public class DiagnosticsTests : GameTest
 {

@@ -9,7 +9,7 @@ using Vavoz.Scenes;
 using Vavoz.Services;
 using Vavoz.Tests.Support;
 
-namespace Vavoz.Tests.Services;
+namespace Vavoz.Tests.GameServices;
 
 /// <summary>The services as the garage scene sets them up, driven the way a player reaches them.</summary>
 public class GarageServicesTests : GameTest
