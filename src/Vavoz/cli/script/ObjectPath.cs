@@ -118,6 +118,13 @@ public static class ObjectPath
         if (type == typeof(double)) return double.Parse(text, inv);
         if (type == typeof(bool)) return bool.Parse(text);
         if (type.IsEnum) return Enum.Parse(type, text, ignoreCase: true);
+        if (type == typeof(System.Numerics.Vector3))
+        {
+            // "x,y,z", with or without brackets, as a vector prints.
+            var parts = text.Trim('(', ')').Split(',');
+            if (parts.Length == 3)
+                return new System.Numerics.Vector3(float.Parse(parts[0], inv), float.Parse(parts[1], inv), float.Parse(parts[2], inv));
+        }
         throw new InvalidOperationException($"cannot turn '{text}' into {type.Name}");
     }
 

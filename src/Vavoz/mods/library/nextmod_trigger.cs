@@ -12,7 +12,10 @@ namespace Vavoz.Mods;
 /// </summary>
 public sealed class nextmod_trigger : Component
 {
-    public const string VehicleColliderTag = "vehmod_coll";
+    public const string VehicleColliderTag = GameTags.VehicleCollider;
+
+    // A vehicle has several colliders: each entering would load the next map once more.
+    bool used;
 
     protected override void Start()
     {
@@ -26,7 +29,9 @@ public sealed class nextmod_trigger : Component
     /// <summary>A collider's object entered the portal's trigger.</summary>
     public void OnEntered(GameObject other)
     {
-        if (!other.CompareTag(VehicleColliderTag)) return;
+        if (!other.CompareTag(VehicleColliderTag) || used) return;
+        // A vehicle still standing where the last portal left it is not entering: the map is not ready yet.
+        if (GetComponentInParent<MapUnloader>() is { Assembled: false }) return;
         if (!ModFileNames.IsPlainFileName(Name))
         {
             Log.Warning($"portal \"{Name}\" ignored: its name is not a plain file name");
@@ -49,6 +54,7 @@ public sealed class nextmod_trigger : Component
             var tyres = vehicle.GetComponent<VehicleTyreEffects>();
             if (tyres is not null) tyres.Enabled = false;
         }
+        used = true;
         library.loadmapmod(ModFileNames.PortalTarget(Name));
     }
 }

@@ -34,6 +34,8 @@ public static class GarageScene
         var camera = cameraObj.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClipPlane = 1500f;
+        // Minimap geometry and mission guide lines are for the map cameras only.
+        camera.CullingMask = ~Layers.Mask(GameLayers.Minimap);
         cameraObj.AddComponent<Platform.Audio.AudioListener>();
         var vehicleCamera = cameraObj.AddComponent<VehicleCameraController>();
 
@@ -115,6 +117,7 @@ public static class GarageScene
         cam.Orthographic = true;
         cam.OrthographicSize = 70f;
         cam.FarClipPlane = 400f;
+        cam.CullingMask = ~Layers.Mask(GameLayers.Far);
         cam.Depth = -10;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = new Color(0.1f, 0.12f, 0.14f);
@@ -133,6 +136,7 @@ public static class GarageScene
         cam.Orthographic = true;
         cam.OrthographicSize = 400f;
         cam.FarClipPlane = 2000f;
+        cam.CullingMask = ~Layers.Mask(GameLayers.Far);
         cam.Depth = 5;
         cam.RenderShadows = false;
         obj.SetActive(false);

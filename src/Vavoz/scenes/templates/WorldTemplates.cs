@@ -88,6 +88,7 @@ public static class WorldTemplates
         var cam = mirror.AddComponent<Camera>();
         cam.FieldOfView = 40f;
         cam.FarClipPlane = 300f;
+        cam.CullingMask = ~Layers.Mask(GameLayers.Minimap);
         cam.RenderShadows = false;
         cam.RenderPostProcessing = false;
         cam.Enabled = false; // drawn on request at the mirror's refresh rate
@@ -102,7 +103,7 @@ public static class WorldTemplates
         var icon = GameObject.CreateTemplate(name);
         SceneKit.Solid("Ring", icon.Transform, MeshPrimitives.Cylinder(2.5f, 0.1f, 32), material, new Vector3(0, 0.05f, 0));
         SceneKit.Solid("Beacon", icon.Transform, MeshPrimitives.Cylinder(0.25f, 6f, 12), material, new Vector3(0, 3f, 0));
-        icon.SetLayerRecursively(Layers.NameToLayer("minimap"));
+        icon.SetLayerRecursively(Layers.NameToLayer(GameLayers.Minimap));
         return icon;
     }
 
@@ -123,12 +124,15 @@ public static class WorldTemplates
     /// <summary>The mission list of a map: a title above the rows the map assembler places from y = −165 down.</summary>
     static GameObject MissionSelector(Transform canvas)
     {
-        var panel = Panel(canvas, "MissionSelector", new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(360, 460), UiTheme.Panel);
+        // Left of centre, between the top buttons and the steering wheel: three rows fit without scrolling.
+        const float height = 350f;
+        var panel = Panel(canvas, "MissionSelector", new Vector2(0, 1), new Vector2(24, -90), new Vector2(340, height), UiTheme.Panel);
         var title = Label(panel.Transform, "Title", "Missions", UiTheme.TitleSize, TextAnchor.UpperCenter);
         title.Bold = true;
-        title.RectTransform.Stretch(16, 460 - 70, 16, 18);
-        var hint = Label(panel.Transform, "Hint", "Pick a mission, then follow the line to its start.", UiTheme.FontSize - 4, TextAnchor.UpperCenter, UiTheme.TextMuted);
-        hint.RectTransform.Stretch(20, 460 - 135, 20, 72);
+        title.RectTransform.Stretch(16, height - 64, 16, 16);
+        var hint = Label(panel.Transform, "Hint", "Pick a mission, then follow\nthe line to its start.", UiTheme.FontSize - 5, TextAnchor.UpperCenter, UiTheme.TextMuted);
+        hint.RectTransform.Stretch(16, height - 132, 16, 66);
+        Button(panel.Transform, "CloseButton", "X", new Vector2(1, 1), new Vector2(-26, -26), new Vector2(40, 36), () => panel.GameObject.SetActive(false));
         panel.GameObject.SetActive(false);
         return panel.GameObject;
     }

@@ -92,5 +92,27 @@ public sealed class SpawnTests : MapTest
         Assert.Equal(Vector3.Zero, crate.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void A_portal_takes_the_vehicle_once_and_not_before_its_map_is_ready()
+    {
+        var m = MapWithSpawns("loop", ("start", StartAt, 0f));
+        var gate = Ground(m, m.Node("nextmod"), "elsewhere", new Vector3(0, 0, 200), 6);
+        new GameObject("there", gate.Transform);
+        var body = new GameObject("collider_body") { Tag = "vehmod_coll" };
+        Attach(m);
+        RunSeconds(0.7f, Dt); // first stage done, second not yet
+        var portal = gate.GetComponent<nextmod_trigger>()!;
+
+        portal.OnEntered(body);
+        Assert.Equal("", Vavoz.Mods.mod_management.MM!.nextspawn);
+
+        RunSeconds(0.5f, Dt);
+        portal.OnEntered(body);
+        portal.OnEntered(body);
+        RunSeconds(1f, Dt);
+
+        Assert.Single(Log.Memory.Lines, l => l.Contains("elsewhere.vavoz not loaded"));
+    }
+
     static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }
