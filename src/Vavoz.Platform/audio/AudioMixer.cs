@@ -26,7 +26,7 @@ public sealed class AudioMixer
     public static (float left, float right) Gains(AudioSource s, AudioListener? listener)
     {
         if (s.Mute || AudioListener.Paused) return (0f, 0f);
-        float g = Math.Max(0f, s.Volume) * Math.Clamp(AudioListener.GlobalVolume, 0f, 1f);
+        float g = Math.Max(0f, s.Volume) * AudioListener.GlobalVolume * AudioListener.MasterVolume;
         float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
         if (blend <= 0f || listener is null) return (g, g);
         var lt = listener.Transform;

@@ -95,7 +95,18 @@ public sealed class AudioListener : Component
         }
     }
 
-    /// <summary>Master volume of everything heard, 0..1.</summary>
-    public static float GlobalVolume { get; set; } = 1f;
-    public static bool Paused { get; set; }
+    sealed class VolumeState { public float Global = 1f, Master = 1f; public bool Paused; }
+
+    // Kept per running engine, so one run's pause or volume never leaks into the next.
+    static VolumeState Volumes => Render.EngineLocal<VolumeState>.Get();
+
+    /// <summary>Volume of everything heard, 0..1 (the game's pause sets it to 0).</summary>
+    public static float GlobalVolume { get => Volumes.Global; set => Volumes.Global = Unit(value); }
+
+    /// <summary>The player's sound volume, 0..1, applied on top of <see cref="GlobalVolume"/>.</summary>
+    public static float MasterVolume { get => Volumes.Master; set => Volumes.Master = Unit(value); }
+
+    public static bool Paused { get => Volumes.Paused; set => Volumes.Paused = value; }
+
+    static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
 }

@@ -10,8 +10,9 @@ using RL = Raylib_cs;
 namespace Vavoz.Platform.Host;
 
 /// <summary>
-/// Runs an engine in a desktop window: a resizable window (F11 toggles full screen), live input, the renderer and
-/// the sound device, then frames at real frame time until the window closes or the game quits.
+/// Runs an engine in a desktop window: a resizable window (F11 toggles full screen; size, full screen, vertical sync
+/// and the frame cap follow <see cref="Screen"/>), live input, the renderer and the sound device, then frames at
+/// real frame time until the window closes or the game quits.
 /// </summary>
 public static class WindowHost
 {
@@ -48,6 +49,9 @@ public static class WindowHost
         Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
         Screen.TargetFrameRate = options.TargetFps;
         int appliedFps = int.MinValue;
+        bool appliedVSync = options.VSync;
+        Screen.VSync = options.VSync;
+        int appliedSizeRequests = Screen.WindowSizeRequests;
 
         var input = engine.GetSystem<InputSystem>() ?? engine.AddSystem(new InputSystem());
         var live = new LiveInputSource();
@@ -74,6 +78,17 @@ public static class WindowHost
                     RL.Raylib.ToggleBorderlessWindowed();
                     fullScreen = Screen.FullScreen;
                 }
+                if (Screen.VSync != appliedVSync)
+                {
+                    appliedVSync = Screen.VSync;
+                    if (appliedVSync) RL.Raylib.SetWindowState(RL.ConfigFlags.VSyncHint);
+                    else RL.Raylib.ClearWindowState(RL.ConfigFlags.VSyncHint);
+                }
+                if (Screen.WindowSizeRequests != appliedSizeRequests)
+                {
+                    appliedSizeRequests = Screen.WindowSizeRequests;
+                    if (!Screen.FullScreen) ApplyWindowSize(Screen.RequestedWindowSize);
+                }
                 if (Screen.TargetFrameRate != appliedFps)
                 {
                     appliedFps = Screen.TargetFrameRate;
@@ -97,5 +112,15 @@ public static class WindowHost
             RL.Raylib.CloseWindow();
         }
         return engine.ExitCode;
+    }
+
+    /// <summary>Resizes the window, no larger than the monitor it is on and no smaller than the minimum.</summary>
+    static void ApplyWindowSize((int Width, int Height) size)
+    {
+        int monitor = RL.Raylib.GetCurrentMonitor();
+        int mw = RL.Raylib.GetMonitorWidth(monitor), mh = RL.Raylib.GetMonitorHeight(monitor);
+        int w = mw > 0 ? Math.Min(size.Width, mw) : size.Width;
+        int h = mh > 0 ? Math.Min(size.Height, mh) : size.Height;
+        RL.Raylib.SetWindowSize(Math.Max(640, w), Math.Max(360, h));
     }
 }

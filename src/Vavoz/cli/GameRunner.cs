@@ -80,7 +80,7 @@ public static class GameRunner
         {
             if (options.Seconds is { } limit) engine.AddSystem(new RunTimeLimit(limit));
             engine.SetService<IScreenCapture>(engine.AddSystem(new QueuedScreenCapture()));
-            code = WindowHost.Run(engine, new WindowHostOptions { FixedFrameTime = options.FrameTime });
+            code = WindowHost.Run(engine, Settings.DesktopStart.Apply(new WindowHostOptions { FixedFrameTime = options.FrameTime }, store));
         }
         if (script is { Failures: > 0 } && code == 0) code = 1;
         return code;

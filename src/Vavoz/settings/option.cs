@@ -5,8 +5,9 @@ using Vavoz.Platform.Ui;
 namespace Vavoz.Settings;
 
 /// <summary>
-/// The options component. Other parts read its state through <see cref="OPT"/>: which mod list is shown, the
-/// driving modes and the damage flag. The persisted options menu builds on these fields.
+/// The options component. Every choice is applied at once and written to the key-value store; at start every
+/// stored choice is read back and applied through the same setter. Other parts read its state through
+/// <see cref="OPT"/>: the driving modes, the reverse and damage flags, the tree divisor, the post-processing flag.
 /// </summary>
 public sealed partial class option : Component
 {
@@ -15,6 +16,48 @@ public sealed partial class option : Component
     /// <summary>The newest map's assembler; the respawn button calls it.</summary>
     public Vavoz.Mods.MapUnloader? MU;
 
+    /// <summary>Main camera whose far clip plane the quality changes.</summary>
+    public Camera? cam;
+    /// <summary>Camera whose shadow drawing the quality switches.</summary>
+    public Camera? EACD;
+    /// <summary>Camera whose anti-aliasing the quality switches.</summary>
+    public Camera? EACD_fxaa;
+
+    public string downloadurl = "";
+    public string uploadurl = "";
+    public string fburl = "";
+    public string tutorurl = "";
+
+    public GameObject? steeringwheel;
+    public GameObject? arrow;
+    public int steering_id;
+    public Image[] steering_btn = [];
+    public Slider? slider_steer_sensitive;
+    public Slider? slider_steer_backspeed;
+    public Slider? slider_max_rot;
+    public SteeringWheel? s_wheel;
+    public Image[] graphic_btn = [];
+    public Image[] mirror_btn = [];
+    public Image[] tree_btn = [];
+    /// <summary>Divisor of the number of scattered trees (4, 2 or 1).</summary>
+    public int tree_id = 4;
+    public Image[] traffic_btn = [];
+    /// <summary>The pipeline settings that take the render scale; the running pipeline's when unset.</summary>
+    public RenderPipelineSettings? urpAsset;
+    public Slider? slider_renderscale;
+    public GameObject? debug_txt;
+    public Image[] debug_btn = [];
+    public GameObject? pp_obj;
+    public Image[] pp_btn = [];
+    /// <summary>0 post-processing on, 1 off.</summary>
+    public int pp_id = 1;
+    /// <summary>The reflection refresh choice (0 low, 1 medium, 2 high), kept for the reflection refresher.</summary>
+    public int realref_id;
+    public Image[] realref_btn = [];
+
+    public GameObject? skin_menu;
+    public GameObject? mod_menu;
+    public GameObject? addon_menu;
     public GameObject? vehmod_menu;
     public GameObject? mapmod_menu;
     public Image? vehmod_btn;
@@ -23,15 +66,34 @@ public sealed partial class option : Component
     /// <summary>True while the vehicle-mod list is the one shown; decides where an imported file goes.</summary>
     public bool isvehmod = true;
 
-    public int steering_id;
     public float steering_sensitif = 1f;
     public float steering_fallback = 1f;
     public int pedal_sld_id;
+    public Image[] pedal_btn = [];
+    public GameObject[] pedal_sld = [];
+    public GameObject[] pedal_biasa = [];
     public int transmisi_id;
+    public GameObject? manual_btn;
+    public Image[] t_btn = [];
     public bool isreverse;
+    public Sprite? d_sprite;
+    public Sprite? r_sprite;
+    public Image? hb_img;
+    public Sprite? hb_off;
+    public Sprite? hb_on;
+    public bool hb_state;
     public int damage_id;
-    public int tree_id = 1;
-    public int pp_id;
+    public Image[] damage_btn = [];
+    public GameObject? repair_btn;
+    public Text[] opt_label = [];
+    public GameObject[] opt_menu = [];
+    /// <summary>Steering panels: 0 maximum rotation (wheel), 1 sensitivity and 2 return speed (buttons).</summary>
+    public GameObject[] input_setting = [];
+    public RawImage[] control_img_raw = [];
+    public Image[] control_img = [];
+    public Text[] control_txt = [];
+    public Color[] control_color = [Color.White, new Color(1f, 1f, 1f, 0.35f)];
+    public int control_img_id;
 
     static readonly Color Chosen = Color.White;
     static readonly Color NotChosen = new(0.5f, 0.5f, 0.5f, 1f);

@@ -107,6 +107,9 @@ public sealed unsafe partial class RaylibRenderer
         switch (id.Kind)
         {
             case RenderTargetKind.CameraTarget: target = sceneTarget; return true;
+            case RenderTargetKind.CameraDepth when sceneTarget.Depth.Id != 0:
+                target = new RL.RenderTexture2D { Texture = sceneTarget.Depth };
+                return true;
             case RenderTargetKind.Texture when id.Texture is not null: target = textures.GetTarget(id.Texture, frame); return true;
             case RenderTargetKind.Temporary:
                 foreach (var t in temps) if (t.InUse && t.Name == id.Name) { target = t.Target; return true; }
@@ -223,6 +226,45 @@ public sealed unsafe partial class RaylibRenderer
         RL.Rlgl.EnableTexture(t.Id);
         RL.Rlgl.SetUniform(loc, &slot, (int)RL.ShaderUniformDataType.Int, 1);
         RL.Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>
+    /// The scaled 3D target: colour plus a depth texture (not a render buffer), so passes can read the depth the
+    /// camera drew. Falls back to a plain render texture where the depth texture cannot be attached.
+    /// </summary>
+    void EnsureSceneTarget(int w, int h)
+    {
+        if (sceneTarget.Id != 0 && sceneTarget.Texture.Width == w && sceneTarget.Texture.Height == h) return;
+        FreeTarget(ref sceneTarget);
+        var t = new RL.RenderTexture2D { Id = RL.Rlgl.LoadFramebuffer() };
+        if (t.Id != 0)
+        {
+            RL.Rlgl.EnableFramebuffer(t.Id);
+            t.Texture = new RL.Texture2D
+            {
+                Id = RL.Rlgl.LoadTexture(null, w, h, RL.PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = w, Height = h, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8,
+            };
+            t.Depth = new RL.Texture2D { Id = RL.Rlgl.LoadTextureDepth(w, h, false), Width = w, Height = h, Mipmaps = 1, Format = (RL.PixelFormat)19 };
+            RL.Rlgl.FramebufferAttach(t.Id, t.Texture.Id, RL.FramebufferAttachType.ColorChannel0, RL.FramebufferAttachTextureType.Texture2D, 0);
+            RL.Rlgl.FramebufferAttach(t.Id, t.Depth.Id, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
+            bool ok = RL.Rlgl.FramebufferComplete(t.Id);
+            RL.Rlgl.DisableFramebuffer();
+            if (ok)
+            {
+                RL.Rlgl.TextureParameters(t.Depth.Id, RL.Rlgl.TEXTURE_MIN_FILTER, RL.Rlgl.TEXTURE_FILTER_NEAREST);
+                RL.Rlgl.TextureParameters(t.Depth.Id, RL.Rlgl.TEXTURE_MAG_FILTER, RL.Rlgl.TEXTURE_FILTER_NEAREST);
+                RL.Rlgl.TextureParameters(t.Depth.Id, RL.Rlgl.TEXTURE_WRAP_S, RL.Rlgl.TEXTURE_WRAP_CLAMP);
+                RL.Rlgl.TextureParameters(t.Depth.Id, RL.Rlgl.TEXTURE_WRAP_T, RL.Rlgl.TEXTURE_WRAP_CLAMP);
+                RL.Raylib.SetTextureFilter(t.Texture, RL.TextureFilter.Bilinear);
+                RL.Raylib.SetTextureWrap(t.Texture, RL.TextureWrap.Clamp);
+                sceneTarget = t;
+                return;
+            }
+            Warn("scene target with a depth texture is incomplete; depth of field is off");
+            RL.Raylib.UnloadRenderTexture(t);
+        }
+        EnsureTarget(ref sceneTarget, w, h);
     }
 
     void Warn(string message)

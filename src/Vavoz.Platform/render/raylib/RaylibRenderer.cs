@@ -104,7 +104,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         var plan = planner.Plan();
         // At full scale with nothing to do between the 3D view and the interface, draw straight into the frame.
         bool direct = scaled.Width == w && scaled.Height == h && !NeedsSceneTarget(plan);
-        if (direct) FreeTarget(ref sceneTarget); else EnsureTarget(ref sceneTarget, scaled.Width, scaled.Height);
+        if (direct) FreeTarget(ref sceneTarget); else EnsureSceneTarget(scaled.Width, scaled.Height);
         var screenTarget = direct ? frameTarget : sceneTarget;
         for (int i = 0; i < plan.Probes.Count; i++) CaptureProbe(plan.Probes[i]);
         PrepareShadows(plan);

@@ -96,6 +96,7 @@ public static class GarageScene
         options.vehmod_btn = garage.VehicleTab.TargetGraphic as Image;
         options.mapmod_btn = garage.MapTab.TargetGraphic as Image;
         options.manual_txt = driving.Gear;
+        WireOptions(options, camera, canvas.Transform, garage, driving);
 
         ServicesLayer.Build(managers, canvas.Transform, [driving.Root, garage.Root], driving.Root.Transform);
 
@@ -105,6 +106,24 @@ public static class GarageScene
         garage.DriveTestGround.OnClick.AddListener(flow.loadmap_tesmap);
         driving.BackToGarage.OnClick.AddListener(flow.reloadmap);
         options.modselect(true);
+    }
+
+    /// <summary>The options screen, the post-processing volume it edits, and the options' hold on the cameras and controls.</summary>
+    static void WireOptions(option options, Camera camera, Transform canvas, GarageScreen garage, DrivingScreen driving)
+    {
+        options.cam = camera;
+        options.EACD = camera;
+        options.EACD_fxaa = camera;
+        PostProcessingFeature.Install();
+        var volume = EffectsPage.Volume();
+        options.pp_obj = volume.GameObject;
+        var drivingOptions = DrivingOptionControls.Build(driving, options);
+        var screen = OptionsScreen.Build(canvas, options, volume);
+        screen.Window.DrivingScreen = driving.Root;
+        garage.Options.OnClick.AddListener(screen.Window.Open);
+        drivingOptions.OnClick.AddListener(screen.Window.Open);
+        options.skin_menu = garage.Root.Transform.Find("SkinPanel")?.GameObject;
+        options.mod_menu = garage.Root.Transform.Find("ModPanel")?.GameObject;
     }
 
     /// <summary>The top-down camera drawing the minimap into the driving screen's map picture.</summary>
