@@ -31,8 +31,17 @@ public sealed class ServiceKeys : Component
 
     public void NextOverlayStage()
     {
-        int next = (OverlayStage + 1) % 3;
-        if (overlay.Exists()) overlay.SetActive(next > 0);
+        int stage = OverlayStage;
+        int next = (stage + 1) % 3;
+        if ((stage > 0) != (next > 0)) ShowOverlay(next > 0);
         if (profilers.Exists()) profilers.SetActive(next == 2);
+    }
+
+    /// <summary>Through the options when they own the overlay, so the stored choice and its buttons follow the key.</summary>
+    void ShowOverlay(bool shown)
+    {
+        var options = Settings.option.OPT;
+        if (options is not null && options.debug_txt == overlay) options.debugsetting(shown ? 0 : 1);
+        else if (overlay.Exists()) overlay.SetActive(shown);
     }
 }

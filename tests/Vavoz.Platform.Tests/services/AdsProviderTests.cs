@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vavoz.Platform.Core;
-using Vavoz.Platform.Inputs;
 using Vavoz.Platform.Services.Ads;
 using Vavoz.Platform.Tests.Ui;
 using Vavoz.Platform.Ui;
@@ -198,20 +197,6 @@ public class AdsProviderTests : UiTestBase
         Assert.True(closed);
         Tap(Px(640, 360));
         Assert.Equal(1, gameClicks);
-    }
-
-    [Fact]
-    public void Escape_closes_the_card()
-    {
-        AdsProvider.Cards = new Cards(TipA);
-        var ad = LoadInterstitial(Unit).ad!;
-        bool closed = false;
-        ad.OnAdFullScreenContentClosed += () => closed = true;
-        ad.Show();
-        Step();
-        Input.SetKey(KeyCode.Escape, true);
-        Step();
-        Assert.True(closed);
     }
 
     [Fact]

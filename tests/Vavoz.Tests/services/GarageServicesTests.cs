@@ -111,8 +111,30 @@ public class GarageServicesTests : GameTest
         // The screenshot message must show while the overlay is hidden.
         Assert.True(debug.dbg!.ss_sukses!.GameObject.ActiveInHierarchy);
         Assert.True(debug.dbg.IsActiveAndEnabled);
+        Assert.Equal(1, Store.GetInt("debug", -1)); // hidden is the stored first-run choice
         keys.NextOverlayStage();
         Step(3);
+        Assert.True(keys.overlay.ActiveSelf);
         Assert.Contains(" FPS\nRAM used : ", debug.dbg.fps!.Content);
+        // The key goes through the options: the stored choice follows it, and the profilers are the key's own.
+        Assert.Equal(0, Store.GetInt("debug", -1));
+        keys.NextOverlayStage();
+        Assert.Equal(2, keys.OverlayStage);
+        Assert.Equal(0, Store.GetInt("debug", -1));
+        keys.NextOverlayStage();
+        Assert.Equal(0, keys.OverlayStage);
+        Assert.Equal(1, Store.GetInt("debug", -1));
+        Assert.False(keys.profilers!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_options_show_and_hide_the_overlay()
+    {
+        StartGarage();
+        var keys = GameObject.Find("GameManager")!.GetComponent<ServiceKeys>()!;
+        Vavoz.Settings.option.OPT!.debugsetting(0);
+        Assert.Equal(1, keys.OverlayStage);
+        Vavoz.Settings.option.OPT.debugsetting(1);
+        Assert.Equal(0, keys.OverlayStage);
     }
 }

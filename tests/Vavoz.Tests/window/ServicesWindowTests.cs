@@ -40,7 +40,7 @@ public class ServicesWindowTests : IDisposable
             wait 0.6
             print AdCanvas/Card/Title:Text.Content
             wait 0.2
-            key Escape
+            tap AdCanvas/CloseAdButton
             wait 1
             call GameManager:scene_management.loadmap_tesmap
             wait 1.5

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Vavoz.Platform.Core;
-using Vavoz.Platform.Inputs;
 using Vavoz.Platform.Render;
 using Vavoz.Platform.Ui;
 using static Vavoz.Platform.Ui.UiBuilder;
@@ -9,7 +8,8 @@ namespace Vavoz.Platform.Services.Ads;
 
 /// <summary>
 /// A shown card, full screen on its own canvas above the game: a dimmed backdrop that swallows taps, the card with
-/// its kicker, title and body, and a close button (Escape closes too). A rewarded card counts down to its reward.
+/// its kicker, title and body, and a close button. A rewarded card counts down to its reward. (Escape is left to
+/// the game, which opens its options with it.)
 /// </summary>
 public sealed class AdCardView : Component
 {
@@ -68,7 +68,6 @@ public sealed class AdCardView : Component
     protected override void Update()
     {
         if (finished) return;
-        if (Input.GetKeyDown(KeyCode.Escape)) { Close(); return; }
         if (onReward is not null && !rewarded && AdsProvider.Now + 1e-6 >= rewardAt)
         {
             rewarded = true;

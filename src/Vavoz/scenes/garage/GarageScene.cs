@@ -98,7 +98,8 @@ public static class GarageScene
         options.manual_txt = driving.Gear;
         WireOptions(options, camera, canvas.Transform, garage, driving);
 
-        ServicesLayer.Build(managers, canvas.Transform, [driving.Root, garage.Root], driving.Root.Transform);
+        var services = ServicesLayer.Build(managers, canvas.Transform, [driving.Root, garage.Root], driving.Root.Transform);
+        options.debug_txt = services.Overlay;
 
         garage.VehicleTab.OnClick.AddListener(() => options.modselect(true));
         garage.MapTab.OnClick.AddListener(() => options.modselect(false));

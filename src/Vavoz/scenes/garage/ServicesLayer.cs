@@ -81,7 +81,8 @@ public sealed class ServicesLayer
         acl.RectTransform.Stretch(0, 0, 24, 0);
 
         var profilers = new GameObject("Profilers", overlay.Transform);
-        profilers.AddComponent<FPSDisplay>().startRect = new Rect(Screen.Width - 560, 256, 220, 90);
+        // Under the memory profiler's fixed area, left of the debug text.
+        profilers.AddComponent<FPSDisplay>().startRect = new Rect(20, 252, 220, 90);
         profilers.AddComponent<MemoryProfiler>();
         profilers.SetActive(false);
 
