@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-using StbImageSharp;
 using Vavoz.Platform.Render;
 using GltfMaterial = SharpGLTF.Schema2.Material;
 using GltfTexture = SharpGLTF.Schema2.Texture;
@@ -12,10 +10,13 @@ namespace Vavoz.Platform.Models;
 /// (with its texture transform), blended ones on the transparent shader, masked ones alpha-tested at their cut-off,
 /// double-sided ones drawn from both sides, emissive colour as "_EmissionColor", normal map as "_NormalMap". Each glTF texture is decoded once, however many materials use it.
 /// </summary>
-internal sealed class GltfMaterialBuilder(List<Material> materials, List<Texture2D> textures)
+internal sealed class GltfMaterialBuilder(List<Material> materials, List<Texture2D> textures, ModelBudget budget)
 {
     readonly Dictionary<int, Material> byMaterial = new();
     readonly Dictionary<int, Texture2D> byTexture = new();
+    // Two textures may show one image with other samplers: its pixels are decoded once and shared.
+    readonly Dictionary<int, byte[]> pixelsOfImage = new();
+    long pixels;
     Material? fallback;
 
     public Material For(GltfMaterial? source)
@@ -81,25 +82,19 @@ internal sealed class GltfMaterialBuilder(List<Material> materials, List<Texture
         if (byTexture.TryGetValue(source.LogicalIndex, out var done)) return done;
         var image = source.PrimaryImage ?? throw new ModelLoadException($"texture {source.LogicalIndex} has no image");
         var name = image.Name ?? source.Name ?? "";
-        ImageResult decoded;
-        try
+        var content = image.Content.Content;
+        var (width, height) = SafeImage.Measure(content, name, budget);
+        if (!pixelsOfImage.TryGetValue(image.LogicalIndex, out var rgba))
         {
-            decoded = ImageResult.FromMemory(Bytes(image.Content.Content), ColorComponents.RedGreenBlueAlpha);
+            pixels += (long)width * height;
+            ModelBudget.Check("total texture pixels", pixels, budget.MaxTotalTexturePixels);
+            rgba = SafeImage.DecodeRgba(content, name, budget).Data;
+            pixelsOfImage[image.LogicalIndex] = rgba;
         }
-        catch (Exception e)
-        {
-            throw new ModelLoadException($"image \"{name}\" cannot be decoded ({(e.Message.Length > 0 ? e.Message : e.GetType().Name)})", e);
-        }
-        var texture = new Texture2D(decoded.Width, decoded.Height, decoded.Data) { Name = name };
+        var texture = new Texture2D(width, height, rgba) { Name = name };
         if (source.Sampler is { } sampler && sampler.WrapS == SharpGLTF.Schema2.TextureWrapMode.CLAMP_TO_EDGE) texture.Wrap = TextureWrap.Clamp;
         byTexture[source.LogicalIndex] = texture;
         textures.Add(texture);
         return texture;
     }
-
-    // The image bytes usually are a whole array already; copy only when they are a slice.
-    static byte[] Bytes(ReadOnlyMemory<byte> content) =>
-        MemoryMarshal.TryGetArray(content, out var segment) && segment.Array is not null && segment.Offset == 0 && segment.Count == segment.Array.Length
-            ? segment.Array
-            : content.ToArray();
 }

@@ -47,6 +47,7 @@ internal static class GltfMeshBuilder
             int offset = offsets[i];
             var position = p.GetVertexAccessor("POSITION");
             position.AsVector3Array().CopyTo(vertices, offset);
+            CheckFinite(vertices, offset, position.Count, source);
             var normal = p.GetVertexAccessor("NORMAL");
             if (normal is not null) CopyChecked(normal.AsVector3Array(), normals, offset, position.Count, "normals", source);
             else SmoothNormals(vertices, normals, triangles[i], offset, position.Count);
@@ -65,6 +66,17 @@ internal static class GltfMeshBuilder
         for (int i = 0; i < triangles.Length; i++) mesh.SetTriangles(triangles[i], i);
         mesh.RecalculateBounds();
         return mesh;
+    }
+
+    // A position that is not a number would poison bounds, colliders and physics later; refused here at once.
+    static void CheckFinite(Vector3[] vertices, int offset, int count, GltfMesh mesh)
+    {
+        for (int k = offset; k < offset + count; k++)
+        {
+            var v = vertices[k];
+            if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+                throw new ModelLoadException($"mesh \"{mesh.Name}\" has a vertex position that is not a finite number");
+        }
     }
 
     static int IndexOf(Accessor? accessor) => accessor?.LogicalIndex ?? -1;

@@ -2,23 +2,31 @@ using System.IO.Compression;
 
 namespace Vavoz.Platform.Models;
 
-/// <summary>A zip archive read in memory for a model: finds the model entry and reads entries under a size limit.</summary>
+/// <summary>
+/// A zip archive read for a model: finds the model entry and reads entries under the budget. The budget counts
+/// every byte read out of the archive for the model, all entries together, and checks the size the archive
+/// declares before reading; an entry named several times is read once and shared.
+/// </summary>
 internal sealed class ModelArchive : IDisposable
 {
     readonly ZipArchive zip;
     readonly long maxEntryBytes;
+    readonly long maxTotalBytes;
+    readonly Dictionary<string, byte[]> read = new(StringComparer.Ordinal);
+    long total;
 
-    ModelArchive(ZipArchive zip, long maxEntryBytes)
+    ModelArchive(ZipArchive zip, long maxEntryBytes, long maxTotalBytes)
     {
         this.zip = zip;
         this.maxEntryBytes = Math.Min(maxEntryBytes, Array.MaxLength);
+        this.maxTotalBytes = maxTotalBytes;
     }
 
-    public static ModelArchive Open(Stream stream, long maxEntryBytes)
+    public static ModelArchive Open(Stream stream, long maxEntryBytes, long maxTotalBytes = long.MaxValue)
     {
         try
         {
-            return new ModelArchive(new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true), maxEntryBytes);
+            return new ModelArchive(new ZipArchive(stream, ZipArchiveMode.Read, leaveOpen: true), maxEntryBytes, maxTotalBytes);
         }
         catch (InvalidDataException e)
         {
@@ -48,19 +56,23 @@ internal sealed class ModelArchive : IDisposable
     /// </summary>
     public Stream OpenLimited(ZipArchiveEntry entry)
     {
-        CheckSize(entry);
+        Reserve(entry);
         return new LimitedReadStream(entry.Open(), entry.Length, entry.FullName);
     }
 
-    void CheckSize(ZipArchiveEntry entry)
+    // Counted before a byte is read: the size the archive declares is what the reader may get at most.
+    void Reserve(ZipArchiveEntry entry)
     {
         if (entry.Length > maxEntryBytes)
             throw new ModelLoadException($"\"{entry.FullName}\" expands to {entry.Length} bytes, more than the limit of {maxEntryBytes}");
+        total += entry.Length;
+        ModelBudget.Check("total decompressed size", total, maxTotalBytes);
     }
 
     public byte[] Read(ZipArchiveEntry entry)
     {
-        CheckSize(entry);
+        if (read.TryGetValue(entry.FullName, out var done)) return done;
+        Reserve(entry);
         var bytes = new byte[entry.Length];
         using var stream = entry.Open();
         try
@@ -74,6 +86,7 @@ internal sealed class ModelArchive : IDisposable
         // The declared size is what the limit was checked against: an entry that holds more is refused.
         if (stream.ReadByte() != -1)
             throw new ModelLoadException($"\"{entry.FullName}\" holds more than the {entry.Length} bytes the archive says");
+        read[entry.FullName] = bytes;
         return bytes;
     }
 

@@ -51,22 +51,22 @@ public static class ModelLoader
             ModelRoot model;
             if (ext == ModelFormats.Zip)
             {
-                using var archive = ModelArchive.Open(stream, options.MaxEntryBytes);
+                using var archive = ModelArchive.Open(stream, options.MaxEntryBytes, options.Budget.MaxTotalBytes);
                 var entry = archive.FindModel();
                 modelFile = entry.Name;
                 source = fileName + ":" + entry.FullName;
-                model = GltfSource.FromArchive(archive, entry);
+                model = GltfSource.FromArchive(archive, entry, options.Budget);
             }
             else if (ModelFormats.Extensions.Contains(ext))
             {
                 modelFile = fileName;
-                model = GltfSource.FromFile(ReadAll(stream, options.MaxEntryBytes), fileName, folder, options.MaxEntryBytes);
+                model = GltfSource.FromFile(ReadAll(stream, Math.Min(options.MaxEntryBytes, options.Budget.MaxTotalBytes)), fileName, folder, options.Budget);
             }
             else
             {
                 throw new ModelLoadException($"\".{ext}\" is not a model format this loader reads");
             }
-            result = GltfSceneBuilder.Build(model, Path.GetFileNameWithoutExtension(modelFile), source);
+            result = GltfSceneBuilder.Build(model, Path.GetFileNameWithoutExtension(modelFile), source, options.Budget);
             onRootCreated?.Invoke(result.Root, result);
             return result;
         }
@@ -101,7 +101,7 @@ public static class ModelLoader
         return buffer.ToArray();
     }
 
-    static string Reason(Exception e)
+    internal static string Reason(Exception e)
     {
         if (e is ModelLoadException) return e.Message;
         var message = e.Message;

@@ -8,5 +8,8 @@ public sealed class ModelLoaderOptions
 
     public const long DefaultMaxEntryBytes = 1L << 30;
 
+    /// <summary>What the model may ask for in all (nodes, bytes, accessors, textures).</summary>
+    public ModelBudget Budget { get; set; } = ModelBudget.Default;
+
     public static ModelLoaderOptions CreateDefault() => new();
 }

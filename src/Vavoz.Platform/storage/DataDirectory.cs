@@ -29,7 +29,47 @@ public sealed class DataDirectory
         {
             throw new IOException($"cannot create the data directory {path}: {e.Message} (choose another with --data-dir)", e);
         }
+        if (!Directory.Exists(path)) throw new IOException($"the data directory {path} is not a folder (choose another with --data-dir)");
         return new DataDirectory(path);
+    }
+
+    /// <summary>
+    /// Throws <see cref="IOException"/> with a clear reason unless a file can be created and removed in the folder
+    /// (a read-only folder, or one like /proc/self that accepts no new files).
+    /// </summary>
+    public void CheckWritable()
+    {
+        string probe = PathOf($".write-test-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"the data folder {FullPath} cannot be written ({e.Message})", e);
+        }
+    }
+
+    /// <summary>
+    /// The user's data folder, or, when it cannot be made or written, a folder of this user under the system's
+    /// temporary folder; <paramref name="fallbackReason"/> says why the fallback was taken (null when it was not).
+    /// </summary>
+    public static DataDirectory OpenDefault(out string? fallbackReason)
+    {
+        fallbackReason = null;
+        try
+        {
+            var dir = Open();
+            dir.CheckWritable();
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            fallbackReason = e.Message;
+        }
+        var fallback = Open(Path.Combine(Path.GetTempPath(), $"{FolderName}-{Environment.UserName}"));
+        fallback.CheckWritable();
+        return fallback;
     }
 
     /// <summary>The user's data folder for vavoz on this machine (not created).</summary>

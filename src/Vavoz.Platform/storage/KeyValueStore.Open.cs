@@ -65,13 +65,14 @@ public sealed partial class KeyValueStore
             connection.Open();
             // SQLite's own busy handler retries in short sleeps; set before anything that may take a lock.
             Execute(connection, $"PRAGMA busy_timeout = {(int)BusyTimeout.TotalMilliseconds};");
-            // The first statement that reads the file: a file that is not a database fails here (error 26).
+            // The first statements that read the file: a file that is not a database fails here (error 26). They
+            // run before the journal mode is set, which rewrites the header: a file set aside keeps its own bytes.
+            string? damage = QuickCheck(connection) ?? SchemaCheck(connection);
+            if (damage is not null) throw new StoreFileDamagedException(damage);
             string? mode = Convert.ToString(Scalar(connection, "PRAGMA journal_mode = WAL;"), CultureInfo.InvariantCulture);
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 Log.Warning($"key-value store {path}: write-ahead log not available (journal mode '{mode}'); writes stay durable but another game process may wait longer");
             Execute(connection, durability == StoreDurability.SurvivesPowerLoss ? "PRAGMA synchronous = FULL;" : "PRAGMA synchronous = NORMAL;");
-            string? damage = QuickCheck(connection);
-            if (damage is not null) throw new StoreFileDamagedException(damage);
             Execute(connection, StoreCommands.CreateSchema);
             return connection;
         }
@@ -99,6 +100,31 @@ public sealed partial class KeyValueStore
         var problems = new List<string>();
         while (reader.Read()) problems.Add(reader.GetString(0));
         return problems is ["ok"] ? null : string.Join("; ", problems.Take(3));
+    }
+
+    /// <summary>
+    /// Null for a fresh file or one holding exactly this store's table; else what is different. A file of another
+    /// schema (another program's database, another version's table) cannot be used and is set aside like a damaged one.
+    /// </summary>
+    static string? SchemaCheck(SqliteConnection connection)
+    {
+        var tables = new List<string>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name NOT LIKE 'sqlite_%' ORDER BY name;";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) tables.Add(reader.GetString(0));
+        }
+        if (tables.Count == 0) return null;
+        if (tables is not [StoreCommands.TableName]) return $"another schema: tables {string.Join(", ", tables)}";
+        var columns = new List<string>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = $"PRAGMA table_info({StoreCommands.TableName});";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) columns.Add(reader.GetString(1));
+        }
+        return columns.SequenceEqual(StoreCommands.Columns) ? null : $"another schema: {StoreCommands.TableName}({string.Join(", ", columns)})";
     }
 
     static void Execute(SqliteConnection connection, string sql)

@@ -14,6 +14,21 @@ public sealed class LogFile : IDisposable
 
     public string FilePath => sink.FilePath;
 
+    /// <summary>The log file, or null with <paramref name="problem"/> when it cannot be opened (a folder of that name, no permission).</summary>
+    public static LogFile? TryAttach(DataDirectory directory, out string? problem, long maxBytes = DefaultMaxBytes)
+    {
+        problem = null;
+        try
+        {
+            return Attach(directory, maxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot write the log file {directory.PathOf(FileName)} ({e.Message})";
+            return null;
+        }
+    }
+
     public static LogFile Attach(DataDirectory directory, long maxBytes = DefaultMaxBytes)
     {
         var sink = new RotatingFileLogSink(directory.PathOf(FileName), maxBytes);

@@ -5,6 +5,9 @@ namespace Vavoz.Platform.Storage;
 /// <summary>The store's statements, prepared once per connection and reused for every call.</summary>
 sealed class StoreCommands : IDisposable
 {
+    internal const string TableName = "entries";
+    internal static readonly string[] Columns = ["key", "kind", "value"];
+
     internal const string CreateSchema =
         // The value column has no declared type, so SQLite keeps each value's own storage class
         // (a string "12" stays text). The kind column records which typed setter wrote it.
@@ -53,26 +56,53 @@ sealed class StoreCommands : IDisposable
         upsert.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// The entry, or false when there is none or its stored value does not fit its kind (an int key holding a
+    /// number beyond int, text in a float key, a kind this build does not know): such a value reads as absent with
+    /// a warning, so a store written by another program or another version never breaks a caller.
+    /// </summary>
     public bool TryRead(string key, out StoreValue value)
     {
         selectKey.Value = key;
-        using var reader = select.ExecuteReader();
-        if (!reader.Read())
+        value = default;
+        object kindCell, cell;
+        using (var reader = select.ExecuteReader())
         {
-            value = default;
-            return false;
+            if (!reader.Read()) return false;
+            kindCell = reader.GetValue(0);
+            cell = reader.GetValue(1);
         }
-        var kind = (StoreValueKind)reader.GetInt32(0);
-        value = kind switch
+        if (Read(kindCell, cell) is { } read)
         {
-            StoreValueKind.Int => StoreValue.Of(reader.GetInt32(1)),
-            StoreValueKind.Float => StoreValue.Of(reader.IsDBNull(1) ? float.NaN : (float)reader.GetDouble(1)),
-            StoreValueKind.String => StoreValue.Of(reader.IsDBNull(1) ? "" : reader.GetString(1)),
-            // A kind this build does not know: the key exists, but no typed getter matches it.
-            _ => new StoreValue(kind, 0, 0f, null),
-        };
-        return true;
+            value = read;
+            return true;
+        }
+        Vavoz.Platform.Core.Log.Warning($"key-value store: the value of \"{key}\" does not fit its kind ({Describe(kindCell)}, {Describe(cell)}); read as absent");
+        return false;
     }
+
+    static StoreValue? Read(object kindCell, object cell)
+    {
+        if (kindCell is not long kind) return null;
+        return (StoreValueKind)kind switch
+        {
+            StoreValueKind.Int when cell is long n && n is >= int.MinValue and <= int.MaxValue => StoreValue.Of((int)n),
+            StoreValueKind.Float when cell is DBNull => StoreValue.Of(float.NaN),
+            StoreValueKind.Float when cell is double d => StoreValue.Of((float)d),
+            StoreValueKind.Float when cell is long n => StoreValue.Of((float)n),
+            StoreValueKind.String when cell is DBNull => StoreValue.Of(""),
+            StoreValueKind.String when cell is string text => StoreValue.Of(text),
+            _ => null,
+        };
+    }
+
+    static string Describe(object cell) => cell switch
+    {
+        DBNull => "null",
+        byte[] blob => $"{blob.Length} bytes",
+        string text => text.Length > 40 ? $"text of {text.Length} characters" : $"\"{text}\"",
+        _ => Convert.ToString(cell, System.Globalization.CultureInfo.InvariantCulture) ?? "",
+    };
 
     public bool Delete(string key)
     {

@@ -14,32 +14,49 @@ public static class GameRunner
 
     public static int Play(PlayOptions options)
     {
+        if (PlayOptionsCheck.Problem(options) is { } problem)
+        {
+            Console.Error.WriteLine($"vavoz: {problem}");
+            return PlayOptionsCheck.UsageError;
+        }
         ScriptRunner? script = null;
         if (options.ScriptFile is not null)
         {
             try
             {
-                script = new ScriptRunner(ScriptParser.Parse(File.ReadAllText(options.ScriptFile)), Console.Out);
+                script = new ScriptRunner(ScriptParser.Parse(ReadScript(options.ScriptFile)), Console.Out);
             }
-            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine($"vavoz: script {options.ScriptFile}: {e.Message}");
-                return 2;
+                return PlayOptionsCheck.UsageError;
             }
         }
 
         DataDirectory dataDir;
+        string? fallback = null;
         try
         {
-            dataDir = DataDirectory.Open(options.DataDir);
+            if (options.DataDir is null)
+            {
+                dataDir = DataDirectory.OpenDefault(out fallback);
+            }
+            else
+            {
+                dataDir = DataDirectory.Open(options.DataDir);
+                dataDir.CheckWritable();
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
         {
-            Console.Error.WriteLine($"vavoz: data folder {options.DataDir}: {e.Message}");
-            return 2;
+            Console.Error.WriteLine($"vavoz: data folder {options.DataDir ?? "(default)"}: {e.Message}");
+            return PlayOptionsCheck.UsageError;
         }
-        using var logFile = LogFile.Attach(dataDir);
+        if (fallback is not null) Console.Error.WriteLine($"vavoz: {fallback}; using {dataDir.FullPath} for this run");
+        using var logFile = LogFile.TryAttach(dataDir, out var logProblem);
+        if (logProblem is not null) Console.Error.WriteLine($"vavoz: {logProblem}; the log goes to the console only");
         Log.Info($"vavoz starting; data folder {dataDir.FullPath}");
+        if (fallback is not null) Log.Warning($"{fallback}; using {dataDir.FullPath} for this run");
 
         KeyValueStore store;
         try
@@ -68,7 +85,17 @@ public static class GameRunner
             script.StoreReader = key => store.TryGet(key, out var v) ? v.ToString() : null;
             input.AddSource(script);
         }
-        Game.Boot.Start(engine, options, script);
+        try
+        {
+            Game.Boot.Start(engine, options, script);
+        }
+        catch (Exception e)
+        {
+            // The garage cannot be built: one line rather than a stack trace, and the log has the detail.
+            Log.Exception(e, "the game could not start");
+            Console.Error.WriteLine($"vavoz: the game could not start: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
+            return 1;
+        }
         settings.WarnAboutUnknownNames();
 
         int code;
@@ -84,5 +111,14 @@ public static class GameRunner
         }
         if (script is { Failures: > 0 } && code == 0) code = 1;
         return code;
+    }
+
+    /// <summary>A script is read only from a regular file of reasonable size (not a folder, a pipe or a device).</summary>
+    static string ReadScript(string path)
+    {
+        const long MaxScriptBytes = 16 * 1024 * 1024;
+        var bytes = Vavoz.Platform.Models.RegularFile.TryRead(path, MaxScriptBytes, out var reason)
+            ?? throw new IOException(reason ?? "cannot be read");
+        return System.Text.Encoding.UTF8.GetString(bytes);
     }
 }

@@ -4,7 +4,17 @@ namespace Vavoz.Cli;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildRoot().Parse(args).Invoke();
+    public static int Main(string[] args)
+    {
+        var parsed = BuildRoot().Parse(args);
+        // A value that does not parse is a usage error like any other value the game refuses.
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var error in parsed.Errors) Console.Error.WriteLine($"vavoz: {error.Message}");
+            return Cli.PlayOptionsCheck.UsageError;
+        }
+        return parsed.Invoke();
+    }
 
     public static RootCommand BuildRoot()
     {

@@ -30,7 +30,12 @@ public sealed class HeadlightBeam : Component
         rest = beamTransform.LocalRotation;
     }
 
-    protected override void LateUpdate()
+    // Applied as soon as the spot is shown, so its first frame is lit right too.
+    protected override void OnEnable() => Apply();
+
+    protected override void LateUpdate() => Apply();
+
+    void Apply()
     {
         if (Beam is null || beamTransform is null) return;
         float length = MathF.Max(0f, Transform.LocalScale.Z);

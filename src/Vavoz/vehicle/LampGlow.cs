@@ -49,12 +49,7 @@ public sealed class LampGlow : Component
     }
 
     /// <summary>The lens colour at full brightness (white for a clear or untinted lens).</summary>
-    public static Color LensColour(MeshRenderer lamp)
-    {
-        var c = lamp.SharedMaterial?.Color ?? Color.White;
-        float max = MathF.Max(c.R, MathF.Max(c.G, c.B));
-        return max <= 1e-3f ? Color.White : new Color(c.R / max, c.G / max, c.B / max);
-    }
+    public static Color LensColour(MeshRenderer lamp) => lamp.SharedMaterial is { } m ? LampPaint.LensTint(m) : Color.White;
 
     protected override void LateUpdate()
     {

@@ -123,7 +123,7 @@ public class ModelLoaderTests : ModelTest
         {
             { "random bytes", [1, 2, 3, 4, 5, 6, 7, 8, 9], "not a zip archive" },
             { "no model", ModelFixtures.Zip(("readme.txt", [65, 66])), "holds no .glb or .gltf model" },
-            { "truncated glb", ModelFixtures.Zip(("car.glb", glb[..(glb.Length / 2)])), "SchemaException" },
+            { "truncated glb", ModelFixtures.Zip(("car.glb", glb[..(glb.Length / 2)])), "the model is damaged" },
             { "missing buffer", WithoutEntry(gltfZip, ".bin"), "not in the archive" },
             { "missing image", WithoutEntry(gltfZip, ".png"), "not in the archive" },
             { "climbing reference", RenamedReference(gltfZip, "../../car.bin"), "climbs out of the archive" },

@@ -7,7 +7,7 @@ public class DamagedStoreTests : StorageTest
 {
     string StorePath => PathIn(KeyValueStore.DefaultFileName);
 
-    public static TheoryData<string> Damages => new() { "garbage", "text", "truncated", "header cut" };
+    public static TheoryData<string> Damages => new() { "garbage", "text", "truncated", "header cut", "another schema", "another program" };
 
     /// <summary>Writes a store file damaged in the named way and returns its bytes.</summary>
     byte[] WriteDamagedStore(string damage)
@@ -22,6 +22,13 @@ public class DamagedStoreTests : StorageTest
             case "text":
                 File.WriteAllText(StorePath, "renderscale=0.5\ndebug=1\n");
                 break;
+            case "another schema":
+                // The store's table name with other columns, as an older or newer layout would have.
+                Sql("CREATE TABLE entries(key TEXT PRIMARY KEY, value BLOB); INSERT INTO entries VALUES('seat0', x'01');");
+                break;
+            case "another program":
+                Sql("CREATE TABLE kv(k TEXT PRIMARY KEY, v BLOB NOT NULL); INSERT INTO kv VALUES('seat0', x'01');");
+                break;
             default:
                 // A real store of many pages, then cut: in the middle of the data, or inside the 100-byte header.
                 using (var store = KeyValueStore.Open(StorePath))
@@ -32,6 +39,15 @@ public class DamagedStoreTests : StorageTest
                 break;
         }
         return File.ReadAllBytes(StorePath);
+    }
+
+    void Sql(string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={StorePath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
     }
 
     string[] SetAsideFiles() => Directory.GetFiles(Dir, KeyValueStore.DefaultFileName + ".damaged-*")

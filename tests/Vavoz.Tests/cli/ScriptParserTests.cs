@@ -25,8 +25,8 @@ public class ScriptParserTests
 
     [Theory]
     [InlineData("jump 3", "unknown action 'jump'")]
-    [InlineData("wait", "'wait' needs one non-negative number")]
-    [InlineData("wait -1", "'wait' needs one non-negative number")]
+    [InlineData("wait", "'wait' needs one number of seconds from 0")]
+    [InlineData("wait -1", "'wait' needs one number of seconds from 0")]
     [InlineData("wait 2\nat 1", "earlier than the script time")]
     [InlineData("axis Steer left", "is not a number")]
     [InlineData("press", "'press' needs 1 argument")]

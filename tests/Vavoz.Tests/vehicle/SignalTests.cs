@@ -246,6 +246,24 @@ public class SignalTests : LightingTest
         Assert.Equal(L.Light_off, Paint(reverse));
     }
 
+    [Theory]
+    // lens colour, emission when lit with (1, 0.95, 0.85)
+    [InlineData(0.75f, 0.05f, 0.05f, 1f, 0.0633f, 0.0567f)]
+    [InlineData(0.95f, 0.95f, 0.9f, 1f, 0.95f, 0.85f)]
+    [InlineData(0.3f, 0.3f, 0.3f, 1f, 0.95f, 0.85f)]
+    [InlineData(0f, 0f, 0f, 1f, 0.95f, 0.85f)]
+    public void A_lit_lamp_glows_in_the_hue_of_its_lens(float r, float g, float b, float er, float eg, float eb)
+    {
+        brake.Material!.Color = new Color(r, g, b, 0.85f);
+        L.Light_on = new Color(1f, 0.95f, 0.85f);
+        Adapter.brake_inp = 1f;
+        Step(1, Dt);
+        var e = Paint(brake);
+        Assert.Equal(er, e.R, 3);
+        Assert.Equal(eg, e.G, 3);
+        Assert.Equal(eb, e.B, 3);
+    }
+
     [Fact]
     public void A_lamp_in_both_the_brake_and_the_reverse_list_shows_the_reverse_paint()
     {

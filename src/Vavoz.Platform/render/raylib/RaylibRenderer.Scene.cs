@@ -47,7 +47,7 @@ public sealed unsafe partial class RaylibRenderer
                 break;
             case CameraClearFlags.Skybox:
                 RL.Raylib.ClearBackground(ToRl(RenderSettings.SkyHorizonColor));
-                DrawSky(v);
+                DrawSkyBackground(v);
                 break;
             default:
                 RL.Raylib.ClearBackground(ToRl(v.Background));

@@ -237,6 +237,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         RL.Raylib.UnloadShader(depthShader);
         RL.Raylib.MemFree(depthMaterial.Maps);
         RL.Raylib.UnloadShader(skyShader);
+        ReleaseDome();
         RL.Raylib.UnloadShader(fxaaShader);
         if (sceneTarget.Id != 0) RL.Raylib.UnloadRenderTexture(sceneTarget);
         if (frameTarget.Id != 0) RL.Raylib.UnloadRenderTexture(frameTarget);

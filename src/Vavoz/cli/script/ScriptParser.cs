@@ -29,6 +29,7 @@ public static class ScriptParser
             {
                 case "wait":
                     clock += ParseSeconds(args, i + 1, "wait");
+                    if (clock > MaxSeconds) throw new FormatException($"line {i + 1}: the script runs past {MaxSeconds:0} seconds");
                     continue;
                 case "at":
                     var at = ParseSeconds(args, i + 1, "at");
@@ -44,17 +45,21 @@ public static class ScriptParser
                 _ => 1,
             };
             if (args.Length < need) throw new FormatException($"line {i + 1}: '{verb}' needs {need} argument(s)");
-            if (verb == "axis" && !float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-                throw new FormatException($"line {i + 1}: axis value '{args[1]}' is not a number");
+            if (verb == "axis" && !(float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && value is >= -1f and <= 1f))
+                throw new FormatException($"line {i + 1}: axis value '{args[1]}' is not a number from -1 to 1");
             actions.Add(new ScriptAction(clock, verb, args, i + 1));
         }
         return actions;
     }
 
+    /// <summary>Longest script time a line may name; beyond it the clock would lose its fractions.</summary>
+    public const double MaxSeconds = 1e6;
+
     static double ParseSeconds(string[] args, int line, string verb)
     {
-        if (args.Length != 1 || !double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
-            throw new FormatException($"line {line}: '{verb}' needs one non-negative number of seconds");
+        // NaN and the infinities (1e309 reads as one) would make a wait that never ends.
+        if (args.Length != 1 || !double.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0 && s <= MaxSeconds))
+            throw new FormatException($"line {line}: '{verb}' needs one number of seconds from 0 to {MaxSeconds:0}");
         return s;
     }
 

@@ -36,6 +36,49 @@ public static class ModCipher
         return Run(bytes, transform, bytes.Length);
     }
 
+    /// <summary>
+    /// Decrypts a container from a seekable <paramref name="input"/> (a file) to <paramref name="output"/> in
+    /// pieces, holding neither the whole ciphertext nor the whole plaintext in memory: the same result and the same
+    /// failures as <see cref="Decode"/>, and a wrong length is refused before anything is written. On bad padding
+    /// part of the plaintext has been written. Returns the plaintext length.
+    /// </summary>
+    // A multiple of the block length, large enough that the one-shot CBC calls run at full speed.
+    const int StreamPiece = 1024 * 1024;
+
+    public static long DecodeStream(Stream input, Stream output, byte[] key, byte[] vector)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ArgumentNullException.ThrowIfNull(output);
+        long length = input.Length - input.Position;
+        if (length == 0) throw new CryptographicException("an empty file is not a mod container");
+        if (length % BlockLength != 0) throw new CryptographicException($"a mod container is a whole number of {BlockLength}-byte blocks; this file is {length} bytes");
+        using var aes = CreateCipher(key, vector);
+        aes.Key = Copy(key);
+        var chain = Copy(vector);
+        var cipher = new byte[StreamPiece];
+        var plain = new byte[StreamPiece];
+        long written = 0;
+        for (long left = length; left > 0;)
+        {
+            int n = (int)Math.Min(StreamPiece, left);
+            input.ReadExactly(cipher, 0, n);
+            left -= n;
+            if (left == 0)
+            {
+                // The last piece carries the padding, checked and removed here.
+                int last = aes.DecryptCbc(cipher.AsSpan(0, n), chain, plain, PaddingMode.PKCS7);
+                output.Write(plain, 0, last);
+                return written + last;
+            }
+            aes.DecryptCbc(cipher.AsSpan(0, n), chain, plain.AsSpan(0, n), PaddingMode.None);
+            // CBC: the next piece chains from this piece's last ciphertext block.
+            cipher.AsSpan(n - BlockLength, BlockLength).CopyTo(chain);
+            output.Write(plain, 0, n);
+            written += n;
+        }
+        return written;
+    }
+
     static Aes CreateCipher(byte[] key, byte[] vector)
     {
         ArgumentNullException.ThrowIfNull(key);

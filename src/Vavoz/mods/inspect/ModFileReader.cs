@@ -3,6 +3,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using SharpGLTF.Schema2;
 using Vavoz.Mods.Container;
+using Vavoz.Platform.Models;
 
 namespace Vavoz.Mods.Inspect;
 
@@ -30,13 +31,12 @@ public static class ModFileReader
             switch (ext)
             {
                 case ".glb":
-                    return new LoadedModel(Parse(name, () => ModelRoot.ParseGLB(File.ReadAllBytes(path))), name, []);
                 case ".gltf":
-                    return new LoadedModel(Parse(name, () => ModelRoot.Load(path)), name, []);
+                    return new LoadedModel(Parse(name, () => ModelReader.ReadFile(path, ModelBudget.Default)), name, []);
                 case ".zip":
-                    return FromZip(File.ReadAllBytes(path), name);
+                    return FromZip(ReadWithinBudget(path), name);
                 default:
-                    return FromZip(Decrypt(File.ReadAllBytes(path), name, keys), name);
+                    return FromZip(Decrypt(ReadWithinBudget(path), name, keys), name);
             }
         }
         catch (IOException e) when (e is not FileNotFoundException)
@@ -81,31 +81,19 @@ public static class ModFileReader
             var notes = new List<string>();
             if (models.Count > 1)
                 notes.Add($"the archive holds {models.Count} models ({string.Join(", ", models.Select(m => m.FullName))}); {entry.FullName} is inspected");
-            var model = Parse($"{name}:{entry.FullName}", () => entry.FullName.EndsWith(".glb", StringComparison.OrdinalIgnoreCase)
-                ? ModelRoot.ParseGLB(ReadAll(entry))
-                : ReadGltf(zip, entry));
+            // The game's own reader and checks, budgets included: what it refuses is refused here, in its words.
+            var model = Parse($"{name}:{entry.FullName}", () => ModelReader.ReadZip(new MemoryStream(archive, writable: false), ModelBudget.Default, out _));
             return new LoadedModel(model, $"{name}:{entry.FullName}", notes);
         }
     }
 
-    static ModelRoot ReadGltf(ZipArchive zip, ZipArchiveEntry entry)
+    // A file larger than a model may expand to is refused before it is read whole.
+    static byte[] ReadWithinBudget(string path)
     {
-        string folder = entry.FullName[..^entry.Name.Length];
-        var context = ReadContext.Create(asset =>
-        {
-            var file = zip.GetEntry(folder + Uri.UnescapeDataString(asset))
-                ?? throw new FileNotFoundException($"{folder}{asset} is not in the archive");
-            return ReadAll(file);
-        });
-        return context.ReadSchema2(entry.Name);
-    }
-
-    static byte[] ReadAll(ZipArchiveEntry entry)
-    {
-        using var stream = entry.Open();
-        using var buffer = new MemoryStream();
-        stream.CopyTo(buffer);
-        return buffer.ToArray();
+        long length = new FileInfo(path).Length;
+        if (length > ModelBudget.Default.MaxTotalBytes)
+            throw new ModFileException($"{path}: over the file size budget: {length} bytes, at most {ModelBudget.Default.MaxTotalBytes}");
+        return File.ReadAllBytes(path);
     }
 
     static ModelRoot Parse(string name, Func<ModelRoot> read)
@@ -113,6 +101,10 @@ public static class ModFileReader
         try
         {
             return read();
+        }
+        catch (ModelLoadException e)
+        {
+            throw new ModFileException($"{name}: the model cannot be read: {e.Message}", e);
         }
         catch (Exception e) when (e is not ModFileException)
         {

@@ -57,13 +57,19 @@ public sealed partial class mod_management
         return rows;
     }
 
-    /// <summary>Every file directly in the folder, in the order the platform lists them; a missing folder holds none.</summary>
+    /// <summary>
+    /// Every file directly in the folder, in the order the platform lists them, except temporary archives the game
+    /// still has on record (a load in progress, or one the start-up sweep could not remove); a missing folder holds none.
+    /// </summary>
     static string[] FilesOf(string folder)
     {
         var path = FolderPath(folder);
         try
         {
-            return Directory.Exists(path) ? Directory.GetFiles(path) : [];
+            if (!Directory.Exists(path)) return [];
+            var files = Directory.GetFiles(path);
+            var pending = TemporaryArchive.Pending(Application.PersistentDataPath);
+            return pending.Count == 0 ? files : files.Where(f => !pending.Contains(Path.GetFullPath(f))).ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -41,7 +41,9 @@ public sealed partial class mod_management
 
     /// <summary>
     /// Decrypts the mod to its temporary archive, loads the model from it and deletes it again, all in this frame.
-    /// False when the file could not be read, decrypted or written; the model load itself reports its own failure.
+    /// The container is decrypted in pieces straight into the archive, and the model is read from the open archive,
+    /// so neither the ciphertext nor the plaintext is ever held whole in memory. False when the file could not be
+    /// read, decrypted or written; the model load itself reports its own failure.
     /// </summary>
     internal bool LoadFromFolder(string folder, string fileName)
     {
@@ -50,61 +52,60 @@ public sealed partial class mod_management
             Log.Error($"mod {fileName} not loaded: not a file name inside {folder}");
             return false;
         }
-        var archive = FolderPath(folder) + ModFileNames.TemporaryArchiveName(fileName);
-        if (!WriteTemporaryArchive(folder, fileName, archive)) return false;
-        // The container and its plaintext are garbage now; collecting them behind the loading screen lets the
-        // model build reuse their memory instead of adding to it.
-        GC.Collect();
+        var source = FolderPath(folder) + fileName;
+        FileStream container;
         try
         {
-            ModelLoader.LoadZipFile(archive, ModelLoaderOptions.CreateDefault(), AssetUnloader.AttachTo);
-        }
-        finally
-        {
-            DeleteQuietly(archive);
-        }
-        return true;
-    }
-
-    // Its own method, so the container and its plaintext are garbage before the model is built.
-    bool WriteTemporaryArchive(string folder, string fileName, string archive)
-    {
-        byte[] plain;
-        try
-        {
-            plain = Decode(File.ReadAllBytes(FolderPath(folder) + fileName), keys.Key, keys.Vector);
+            if (!RegularFile.IsRegular(source, out var why)) throw new IOException(why == "no such file" ? $"Could not find file '{source}'." : why);
+            container = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"mod {folder}/{fileName} not loaded: {e.Message}");
             return false;
         }
-        catch (CryptographicException e)
+        TemporaryArchive archive;
+        using (container)
         {
-            Log.Error($"mod {folder}/{fileName} not loaded: not a mod container made with this build's key and vector, or damaged ({e.Message})");
-            return false;
+            try
+            {
+                // A wrong length is known before anything is written.
+                if (container.Length == 0 || container.Length % ModCipher.BlockLength != 0)
+                    throw new CryptographicException($"the file is {container.Length} bytes, not a whole number of {ModCipher.BlockLength}-byte blocks");
+                archive = TemporaryArchive.Create(FolderPath(folder) + ModFileNames.TemporaryArchiveName(fileName), Application.PersistentDataPath);
+            }
+            catch (CryptographicException e)
+            {
+                Log.Error($"mod {folder}/{fileName} not loaded: not a mod container made with this build's key and vector, or damaged ({e.Message})");
+                return false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"mod {folder}/{fileName} not loaded: cannot write {ModFileNames.TemporaryArchiveName(fileName)} ({e.Message})");
+                return false;
+            }
+            try
+            {
+                ModCipher.DecodeStream(container, archive.Stream, keys.Key, keys.Vector);
+                archive.Stream.Flush();
+                archive.Stream.Position = 0;
+            }
+            catch (CryptographicException e)
+            {
+                archive.Dispose();
+                Log.Error($"mod {folder}/{fileName} not loaded: not a mod container made with this build's key and vector, or damaged ({e.Message})");
+                return false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                archive.Dispose();
+                Log.Error($"mod {folder}/{fileName} not loaded: cannot write {ModFileNames.TemporaryArchiveName(fileName)} ({e.Message})");
+                return false;
+            }
         }
-        try
-        {
-            File.WriteAllBytes(archive, plain);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"mod {folder}/{fileName} not loaded: cannot write {Path.GetFileName(archive)} ({e.Message})");
-            return false;
-        }
-    }
-
-    static void DeleteQuietly(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"cannot delete {path}: {e.Message}");
-        }
+        using (archive)
+            ModelLoader.LoadStream(archive.Stream, ModFileNames.TemporaryArchiveName(fileName), ModelFormats.Zip, null,
+                ModelLoaderOptions.CreateDefault(), AssetUnloader.AttachTo);
+        return true;
     }
 }

@@ -63,6 +63,8 @@ public sealed partial class mod_management : Component
 
     protected override void Start()
     {
+        // Before the lists are read, so an archive an interrupted load left behind is never shown as a mod.
+        TemporaryArchive.SweepLeftOvers(Application.PersistentDataPath);
         StartCoroutine(createawalmod());
         StartCoroutine(updt_lvmod());
         StartCoroutine(updt_lvmapmod());

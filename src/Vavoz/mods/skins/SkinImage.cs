@@ -1,4 +1,4 @@
-using StbImageSharp;
+using Vavoz.Platform.Models;
 using Vavoz.Platform.Render;
 
 namespace Vavoz.Mods.Skins;
@@ -6,26 +6,14 @@ namespace Vavoz.Mods.Skins;
 /// <summary>Loads a picture file as a skin texture no larger than a given size per side (box-filtered down, aspect kept).</summary>
 public static class SkinImage
 {
-    /// <summary>The texture, or null when the file is missing or not a picture.</summary>
+    /// <summary>The texture, or null when the file is missing, not a regular file, too large or not a picture.</summary>
     public static Texture2D? Load(string path, int maxSize)
     {
-        byte[] bytes;
-        try
+        // A stored path may name anything: a pipe, a device, a huge or damaged picture. The safe read refuses those.
+        var image = SafeImage.TryDecodeFile(path, ModelBudget.Default, out var reason);
+        if (image is null)
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return null;
-        }
-        ImageResult image;
-        try
-        {
-            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-        }
-        catch (Exception)
-        {
-            // The decoder throws all kinds of exceptions on damaged or foreign files.
+            Vavoz.Platform.Core.Log.Warning($"skin picture {path} not used: {reason}");
             return null;
         }
         var (w, h) = FitWithin(image.Width, image.Height, maxSize);

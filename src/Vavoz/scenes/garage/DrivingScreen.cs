@@ -67,6 +67,7 @@ public sealed class DrivingScreen
         string[,] buttons = { { "Headlight", "Lights", "headlight" }, { "Flash", "Flash", "flash" }, { "SignalLeft", "<", "senl" }, { "Hazard", "!", "hazzard" }, { "SignalRight", ">", "senr" }, { "CameraButton", "View", "camera" } };
         for (int i = 0; i < buttons.GetLength(0); i++)
             HoldButton(bar.Transform, buttons[i, 0], buttons[i, 1], buttons[i, 2], new Vector2(0, 0.5f), new Vector2(i * 104, 0), new Vector2(96, 56));
+        bar.GameObject.AddComponent<LightingTellTales>();
 
         // Gauges above the wheel.
         var gauges = Panel(root.Transform, "Gauges", new Vector2(0, 0), new Vector2(290, 40), new Vector2(190, 110));

@@ -68,6 +68,8 @@ public static class GarageScene
         init.mud_pm = new Platform.Physics.PhysicsMaterial("mud") { DynamicFriction = 0.3f, StaticFriction = 0.35f, RollingResistance = 0.08f };
         init.sand_pm = new Platform.Physics.PhysicsMaterial("sand") { DynamicFriction = 0.38f, StaticFriction = 0.45f, RollingResistance = 0.12f };
         init.minimapcam = MinimapRig(driving);
+        var skyRig = SkyRig.Build(light, camera, init.minimapcam.GetComponentInChildren<Camera>());
+        WorldPanel.Build(driving.Root.Transform, skyRig.Control);
         init.largemap = LargeMapCamera();
         init.VCC = vehicleCamera;
         init.throttle_slider = driving.ThrottleSlider;

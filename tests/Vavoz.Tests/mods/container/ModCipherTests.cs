@@ -119,4 +119,46 @@ public class ModCipherTests
         Assert.Equal(Key, key);
         Assert.Equal(Vector, vector);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(1024 * 1024 - 16)]
+    [InlineData(1024 * 1024)]
+    [InlineData(3 * 1024 * 1024 + 7)]
+    public void Decoding_in_pieces_gives_the_same_bytes_as_the_whole_decode(int length)
+    {
+        var plain = Bytes(length, length);
+        var container = ModCipher.Encode(plain, Key, Vector);
+        using var output = new MemoryStream();
+
+        long written = ModCipher.DecodeStream(new MemoryStream(container), output, Key, Vector);
+
+        Assert.Equal(length, written);
+        Assert.Equal(plain, output.ToArray());
+    }
+
+    public static TheoryData<string, byte[]> BadContainers() => new()
+    {
+        { "empty", [] },
+        { "not whole blocks", new byte[33] },
+        { "another key", ModCipher.Encode(Bytes(5000, 1), Bytes(16, 2), Vector) },
+        { "a damaged last block", Damaged(ModCipher.Encode(Bytes(2 * 1024 * 1024, 3), Key, Vector)) },
+    };
+
+    static byte[] Damaged(byte[] container)
+    {
+        container[^1] ^= 0x5A;
+        return container;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadContainers))]
+    public void Decoding_in_pieces_fails_where_the_whole_decode_fails(string what, byte[] container)
+    {
+        _ = what;
+        Assert.ThrowsAny<CryptographicException>(() => ModCipher.Decode(container, Key, Vector));
+        Assert.ThrowsAny<CryptographicException>(() => ModCipher.DecodeStream(new MemoryStream(container), Stream.Null, Key, Vector));
+    }
 }

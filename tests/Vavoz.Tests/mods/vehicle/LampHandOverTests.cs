@@ -83,6 +83,9 @@ public class LampHandOverTests : AssemblyTest
         Assert.True(beam.IsActiveAndEnabled);
         Assert.Equal(LightType.Spot, beam.Type);
         Assert.True(Vector3.Dot(beam.Transform.Forward, Vehicle.Transform.Forward) > 0.99f, "the spot shines ahead");
+        var reach = Lighting.hl_spot_decal[0].GetComponent<HeadlightBeam>()!;
+        Assert.Equal(reach.MetresPerLength * Vehicle_Lighting.ShortSpot.Z, beam.Range, 3);
+        Assert.True(beam.Intensity >= reach.Intensity * reach.DaylightShare);
     }
 
     [Theory]

@@ -1,0 +1,17 @@
+using Vavoz.Platform.Core;
+using Vavoz.Platform.Ui;
+
+namespace Vavoz.World;
+
+/// <summary>Passes the cloud slider's value to the sky holder.</summary>
+public sealed class slider_cloud : Component
+{
+    public Slider? sld;
+    public Sky_control? SC;
+
+    public void updatesc()
+    {
+        if (sld is null || SC is null) return;
+        SC.update_sky(sld.Value);
+    }
+}
