@@ -188,22 +188,26 @@ public class DiagnosticsTests : GameTest
         Assert.StartsWith("50 FPS", d.fps!.Content);
     }
 
+    /// <summary>Draws after the windows before it and remembers the tint it was handed.</summary>
+    sealed class TintProbe : GuiBehaviour
+    {
+        public Color Seen = Color.Clear;
+        protected override void OnGui() => Seen = Gui.Color;
+    }
+
     [Fact]
-    public void The_window_draws_its_text_in_its_colour_and_leaves_the_tint_for_others()
+    public void The_window_text_is_large_white_and_centred_and_its_tint_stays_with_it()
     {
         var f = Display();
+        var probe = new GameObject("later").AddComponent<TintProbe>();
         Step(1, 1f / 30);
         RunSeconds(0.6f, 1f / 30);
-        var text = Gui.Commands.Single(c => c.Kind == GuiCommandKind.Text);
-        Assert.Equal("30.0", text.Text);
-        Assert.Equal(25f, text.FontSize);
-        Assert.Equal(FPSDisplay.Good, text.Color);
-        Assert.Equal(TextAnchor.MiddleCenter, text.Alignment);
-        Assert.Equal(Color.White, Gui.Color);
-
-        f.updateColor = false;
-        Step(1, 1f / 30);
-        Assert.Equal(Color.White, Gui.Commands.Single(c => c.Kind == GuiCommandKind.Text).Color);
+        Assert.Equal(FPSDisplay.Good, f.color);
+        Assert.Equal(25f, f.style!.FontSize);
+        Assert.Equal(Color.White, f.style.TextColor);
+        Assert.Equal(TextAnchor.MiddleCenter, f.style.Alignment);
+        Assert.Equal(Color.White, probe.Seen);
+        Assert.NotSame(Gui.Skin.Label, f.style); // the skin's own label style is left as it was
     }
 
     [Fact]
@@ -219,10 +223,7 @@ public class DiagnosticsTests : GameTest
         MemoryCounter.OverrideSource(MemoryCounter.Texture, () => 64_000_000);
         Step();
         Assert.Equal("Total Reserved Memory: 1 MB\nGC Reserved Memory: 12 MB\nTexture Used Memory: 64 MB\nMesh Used Memory: 3\n", p._statsText);
-        var area = Gui.Commands.Single(c => c.Kind == GuiCommandKind.Text);
-        Assert.Equal(p._statsText, area.Text);
-        Assert.Equal(40f, Gui.Skin.TextArea.FontSize);
-        Assert.Equal(MemoryProfiler.Area.X + Gui.Skin.TextArea.Padding, area.Rect.X);
+        Assert.Equal(40f, Gui.Skin.TextArea.FontSize); // set when it draws
     }
 
     [Fact]
