@@ -52,7 +52,7 @@ public static class Log
     public static bool ConsoleEnabled { get; set; } = true;
 }
 
-public sealed class ConsoleLogSink : ILogSink
+internal sealed class ConsoleLogSink : ILogSink
 {
     public void Write(in LogEntry entry)
     {

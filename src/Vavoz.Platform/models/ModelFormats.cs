@@ -11,7 +11,7 @@ public static class ModelFormats
     public static readonly IReadOnlyList<string> Extensions = [Glb, Gltf];
 
     /// <summary>glTF extensions the loader honours; a model using any other loses what that extension adds.</summary>
-    public static readonly IReadOnlyList<string> SupportedGltfExtensions = [];
+    public static readonly IReadOnlyList<string> SupportedGltfExtensions = ["KHR_texture_transform"];
 
     public static bool IsModelFile(string fileName) => Extensions.Any(ext => HasExtension(fileName, ext));
 

@@ -8,7 +8,7 @@ namespace Vavoz.Platform.Storage;
 /// Appends log lines to a file; when the next line would take it past the size limit, the file becomes
 /// "NAME.1" (replacing the older one) and a new file starts. The newest lines are never dropped.
 /// </summary>
-public sealed class RotatingFileLogSink : ILogSink, IDisposable
+internal sealed class RotatingFileLogSink : ILogSink, IDisposable
 {
     public const string RotatedSuffix = ".1";
 

@@ -4,10 +4,10 @@ using Vavoz.Platform.Render;
 
 namespace Vavoz.Platform.Ui;
 
-public enum UiDrawKind { Rect, Texture, Text, RadialFill }
+internal enum UiDrawKind { Rect, Texture, Text, RadialFill }
 
 /// <summary>One thing to draw on screen, in pixels from the top left, with the clip rectangle it is cut to.</summary>
-public struct UiDrawCommand
+internal struct UiDrawCommand
 {
     public UiDrawKind Kind;
     public Rect Rect;
@@ -35,7 +35,7 @@ public struct UiDrawCommand
 }
 
 /// <summary>Turns the canvases into a flat list of drawing commands each frame (reused, so nothing is allocated).</summary>
-public sealed class UiDrawList
+internal sealed class UiDrawList
 {
     readonly List<UiDrawCommand> commands = new(256);
 

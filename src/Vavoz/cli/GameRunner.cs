@@ -87,7 +87,7 @@ public static class GameRunner
         }
         try
         {
-            Game.Boot.Start(engine, options, script);
+            Game.Boot.Start(engine);
         }
         catch (Exception e)
         {

@@ -1,3 +1,4 @@
+using Vavoz.Mods.Container;
 using System.Collections;
 using System.Numerics;
 using Vavoz.Platform.Audio;
@@ -88,8 +89,8 @@ public sealed partial class initalizing : Component
         splashscreen?.SetActive(true);
         StartCoroutine(HideSplash());
         var data = Application.PersistentDataPath;
-        EnsureFolder(data + "/veh_mod");
-        EnsureFolder(data + "/map_mod");
+        EnsureFolder(data + "/" + ModFileNames.VehicleFolder);
+        EnsureFolder(data + "/" + ModFileNames.MapFolder);
     }
 
     IEnumerator HideSplash()
@@ -167,7 +168,7 @@ public sealed partial class initalizing : Component
     public void movemodveh()
     {
         if (string.IsNullOrEmpty(temp_modname)) return;
-        var target = Application.PersistentDataPath + "/veh_mod/" + Path.GetFileName(temp_modname);
+        var target = Application.PersistentDataPath + "/" + ModFileNames.VehicleFolder + "/" + Path.GetFileName(temp_modname);
         if (File.Exists(target)) return;
         try
         {

@@ -33,14 +33,14 @@ public sealed class scene_management : Component
     /// <summary>Control: drive in the city.</summary>
     public void loadmap()
     {
-        if (GameObject.FindWithTag("vehmod") is not null) StartCoroutine(EnterCity());
+        if (GameObject.FindWithTag(GameTags.Vehicle) is not null) StartCoroutine(EnterCity());
         else StartCoroutine(Warning());
     }
 
     /// <summary>Control: drive on the test ground.</summary>
     public void loadmap_tesmap()
     {
-        if (GameObject.FindWithTag("vehmod") is not null) StartCoroutine(EnterTestGround());
+        if (GameObject.FindWithTag(GameTags.Vehicle) is not null) StartCoroutine(EnterTestGround());
         else StartCoroutine(Warning());
     }
 
@@ -51,14 +51,14 @@ public sealed class scene_management : Component
     {
         Engine.Current.SceneManager.LoadScene(SceneNames.City, LoadSceneMode.Additive);
         yield return new WaitForSeconds(1f);
-        var spawn = GameObject.FindWithTag("spawnpoint");
+        var spawn = GameObject.FindWithTag(GameTags.SpawnPoint);
         if (spawn is null)
         {
             Log.Error("the city has no object tagged spawnpoint");
             yield break;
         }
         spawnpoint = spawn.Transform;
-        var vehicles = GameObject.FindGameObjectsWithTag("vehmod");
+        var vehicles = GameObject.FindGameObjectsWithTag(GameTags.Vehicle);
         foreach (var v in vehicles) SetKinematic(v, true);
         foreach (var v in vehicles) v.Transform.SetLocalPositionAndRotation(spawnpoint.LocalPosition, spawnpoint.LocalRotation);
         foreach (var v in vehicles) SetKinematic(v, false);

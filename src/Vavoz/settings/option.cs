@@ -117,7 +117,7 @@ public sealed partial class option : Component
             isvehmod = true;
             return;
         }
-        if (GameObject.FindWithTag("vehmod") is null) return;
+        if (GameObject.FindWithTag(Game.GameTags.Vehicle) is null) return;
         vehmod_menu?.SetActive(false);
         mapmod_menu?.SetActive(true);
         if (vehmod_btn is not null) vehmod_btn.Color = NotChosen;

@@ -38,7 +38,7 @@ public static class Gui
     public static Color Color { get => S.Color; set => S.Color = value; }
 
     /// <summary>What the last frame drew, in order.</summary>
-    public static IReadOnlyList<GuiCommand> Commands => S.Commands;
+    internal static IReadOnlyList<GuiCommand> Commands => S.Commands;
 
     internal static void Register(GuiBehaviour b) => S.Behaviours.Add(b);
 

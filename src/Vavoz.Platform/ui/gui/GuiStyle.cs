@@ -39,8 +39,8 @@ public sealed class GuiSkin
     public GuiStyle Button = new() { Background = new Color(0.22f, 0.24f, 0.29f, 1f), Alignment = TextAnchor.MiddleCenter };
 }
 
-public enum GuiCommandKind { Box, Text }
+internal enum GuiCommandKind { Box, Text }
 
 /// <summary>One drawn element of an immediate-mode frame, in screen pixels (origin top left), colour already applied.</summary>
-public readonly record struct GuiCommand(GuiCommandKind Kind, Rect Rect, string Text, float FontSize, Color Color,
+internal readonly record struct GuiCommand(GuiCommandKind Kind, Rect Rect, string Text, float FontSize, Color Color,
     TextAnchor Alignment, bool Bold, bool WordWrap, float CornerRadius, Rect Clip);

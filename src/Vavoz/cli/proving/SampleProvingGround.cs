@@ -52,7 +52,7 @@ public sealed class SampleProvingGround : IDisposable
             engine.SetService(store);
             engine.SetService(settings);
             engine.AddSystem(new InputSystem());
-            Boot.Start(engine, new PlayOptions { Headless = true }, null);
+            Boot.Start(engine);
             engine.RunFor(1f, frameTime);
             mod_management.MM!.loadvehmod(ModFileNames.SampleVehicle);
             engine.RunFor(3f, frameTime);

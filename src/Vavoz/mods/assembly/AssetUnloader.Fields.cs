@@ -8,9 +8,9 @@ namespace Vavoz.Mods;
 /// <summary>What the vehicle assembly collects from the model's node names.</summary>
 public sealed partial class AssetUnloader
 {
-    public const string VehicleTag = "vehmod";
-    public const string ColliderTag = "vehmod_coll";
-    public const string ColliderLayer = "vehcoll";
+    public const string VehicleTag = Game.GameTags.Vehicle;
+    public const string ColliderTag = Game.GameTags.VehicleCollider;
+    public const string ColliderLayer = Game.GameLayers.VehicleCollider;
 
     /// <summary>Every direct child of the root, plus the children of "joint" and "vehicleload" nodes.</summary>
     public List<GameObject> all_object = new();

@@ -54,7 +54,7 @@ public sealed partial class AssetUnloader : Component
     protected override void Start()
     {
         AssetUnloaders[_id] = AssetUnloaders.TryGetValue(_id, out var count) ? count + 1 : 0;
-        if (GameObject.FindWithTag("vehmod") is not null) BecomeMap();
+        if (GameObject.FindWithTag(Game.GameTags.Vehicle) is not null) BecomeMap();
         else assign();
     }
 

@@ -6,8 +6,8 @@ namespace Vavoz.Mods.Inspect;
 /// </summary>
 public static class BuiltFeatures
 {
-    public static bool Lamps => false;
-    public static bool Strobes => false;
+    public static bool Lamps => true;
+    public static bool Strobes => true;
     public static bool Mirrors => false;
     public static bool Needles => false;
     public static bool ExhaustSmoke => false;

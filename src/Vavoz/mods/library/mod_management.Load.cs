@@ -22,7 +22,7 @@ public sealed partial class mod_management
 
     public IEnumerator co_loadvehmod(string fileName)
     {
-        foreach (var vehicle in GameObject.FindGameObjectsWithTag("vehmod")) Destroy(vehicle);
+        foreach (var vehicle in GameObject.FindGameObjectsWithTag(GameTags.Vehicle)) Destroy(vehicle);
         // The destroyed vehicle must be gone before the new model starts, or it would be taken for a map.
         yield return new WaitForSeconds(LoadDelay);
         LoadFromFolder(ModFileNames.VehicleFolder, fileName);
@@ -30,7 +30,7 @@ public sealed partial class mod_management
 
     public IEnumerator co_loadmapmod(string fileName)
     {
-        var map = GameObject.FindWithTag("mapmod");
+        var map = GameObject.FindWithTag(GameTags.Map);
         if (map is not null) Destroy(map);
         yield return new WaitForSeconds(LoadDelay);
         if (!LoadFromFolder(ModFileNames.MapFolder, fileName)) yield break;

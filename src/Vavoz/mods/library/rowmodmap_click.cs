@@ -25,7 +25,7 @@ public sealed class rowmodmap_click : Component
         initalizing.INIT?.loadingscreen?.SetActive(true);
         ModRow.Delete(ModFileNames.MapFolder, ModRow.LabelOf(this));
         mod_management.MM?.updatelistmapmod();
-        var map = GameObject.FindWithTag("mapmod");
+        var map = GameObject.FindWithTag(GameTags.Map);
         if (map is not null) Destroy(map);
     }
 }

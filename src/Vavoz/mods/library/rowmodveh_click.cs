@@ -25,6 +25,6 @@ public sealed class rowmodveh_click : Component
         initalizing.INIT?.loadingscreen?.SetActive(true);
         ModRow.Delete(ModFileNames.VehicleFolder, ModRow.LabelOf(this));
         mod_management.MM?.updatelistvehmod();
-        foreach (var vehicle in GameObject.FindGameObjectsWithTag("vehmod")) Destroy(vehicle);
+        foreach (var vehicle in GameObject.FindGameObjectsWithTag(GameTags.Vehicle)) Destroy(vehicle);
     }
 }

@@ -12,7 +12,7 @@ static partial class SampleMap
 
     static void AddSpawnPointsAndPortal(SampleModel m)
     {
-        var spawns = m.Add("spawnpoint");
+        var spawns = m.Add(Format.MapNodeNames.SpawnPoints);
         // Vehicles face +z; both spawn points turn them to drive east (+x).
         m.Add(spawns, "start", new Vector3(-45f, 0.3f, -LoopHalf), Yaw(90f));
         m.Add(spawns, PlazaSpawn, new Vector3(-25f, 0.3f, 22f), Yaw(90f));

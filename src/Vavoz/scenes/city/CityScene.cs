@@ -1,3 +1,4 @@
+using Vavoz.Game;
 using System.Numerics;
 using Vavoz.Platform.City;
 using Vavoz.Platform.Core;
@@ -28,7 +29,7 @@ public static class CityScene
         var cg = Group(GeneratorName, root.Transform);
         var generator = cg.AddComponent<CityGenerator>();
         generator.Seed = Seed;
-        generator.BuildingLayer = Layers.NameToLayer("reflection");
+        generator.BuildingLayer = Layers.NameToLayer(GameLayers.Reflection);
 
         var trafficObj = Group(TrafficName, root.Transform);
         var traffic = trafficObj.AddComponent<TrafficSystem>();
@@ -41,6 +42,6 @@ public static class CityScene
 
         // Lit by the garage scene's sky and sun, which stay loaded under the city.
         var spawn = Group("SpawnPoint", root.Transform, SpawnPosition);
-        spawn.Tag = "spawnpoint";
+        spawn.Tag = GameTags.SpawnPoint;
     }
 }

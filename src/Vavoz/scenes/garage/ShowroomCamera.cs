@@ -1,3 +1,4 @@
+using Vavoz.Game;
 using System.Numerics;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Inputs;
@@ -15,7 +16,7 @@ namespace Vavoz.Scenes.Garage;
 /// </summary>
 public sealed class ShowroomCamera : Component
 {
-    public const string VehicleTag = "vehmod";
+    public const string VehicleTag = GameTags.Vehicle;
 
     /// <summary>While this is active in the hierarchy the showroom owns the camera (scene data).</summary>
     public GameObject? garageui;
