@@ -55,8 +55,8 @@ public static class WindowHost
 
         var input = engine.GetSystem<InputSystem>() ?? engine.AddSystem(new InputSystem());
         var live = new LiveInputSource();
-        LiveInputSource.BindDefaultAxes(input.State);
         input.AddSource(live);
+        var between = engine.AddSystem(new BetweenPhasesInput(live));
         var renderer = engine.AddSystem(new RaylibRenderer());
         var output = options.Audio ? RaylibAudioOutput.TryOpen() : null;
         AudioSystem? audio = null;
@@ -106,6 +106,7 @@ public static class WindowHost
         {
             // GPU and sound objects go before the window and device they belong to.
             input.RemoveSource(live);
+            between.Active = false;
             renderer.Shutdown();
             audio?.Shutdown();
             Screen.SetHasWindow(false);

@@ -94,4 +94,28 @@ public class ScriptRunnerTests : IDisposable
         Assert.Equal(1, engine.ExitCode);
         Assert.Contains(Log.Memory.Lines, l => l.Contains("script line 1") && l.Contains(reason));
     }
+
+    public sealed class AxisReader : Component
+    {
+        public readonly List<float> Vertical = new();
+        public readonly List<float> Horizontal = new();
+        protected override void Update()
+        {
+            Vertical.Add(Input.GetAxis("Vertical"));
+            Horizontal.Add(Input.GetAxis("Horizontal"));
+        }
+    }
+
+    [Fact]
+    public void Scripted_keys_drive_the_axes_through_the_same_bindings_as_a_keyboard()
+    {
+        var reader = new GameObject("reader").AddComponent<AxisReader>();
+        // Frame 1 starts the reader; keys then come at the script's times (one frame per 0.1 s).
+        Run("wait 0.1\nkeydown W\nkeydown LeftArrow\nwait 0.2\nkeyup W\nkeyup LeftArrow\nkey DownArrow\nwait 0.3\nquit", 8);
+        Assert.Contains(1f, reader.Vertical);
+        Assert.Contains(-1f, reader.Horizontal);
+        Assert.Contains(-1f, reader.Vertical);     // the tapped key, for one frame
+        Assert.Equal(0f, reader.Vertical[^1]);
+        Assert.Equal(0f, reader.Horizontal[^1]);
+    }
 }
