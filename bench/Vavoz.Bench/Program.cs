@@ -8,7 +8,7 @@ public static class Program
 {
     static readonly Dictionary<string, (string about, Func<string[], int> run)> Commands = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["engine"] = ("per-frame engine overhead: 10,000 Update components and 1,000 coroutines; instantiate of a 500-object template", _ => { EngineBench.Run(); return 0; }),
+        ["engine"] = ("per-call cost of 10,000 Update components and, apart, of 10,000 coroutine resumes; cold and warm instantiate of a 500-object template", _ => { EngineBench.Run(); return 0; }),
         ["store"] = ("key-value store: write and read cost and allocation per call, reopen time", _ => { StoreBench.Run(); return 0; }),
         ["modload"] = ("open and load a 50 MB vehicle mod: median time and peak memory, beside openssl and unzip", _ => { ModLoadBench.Run(); return 0; }),
         ["render"] = ("frames per second of the renderer against a bare raylib loop, same meshes (needs a display or xvfb-run)", Render.RenderBenchmark.Run),
