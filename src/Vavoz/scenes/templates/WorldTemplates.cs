@@ -110,7 +110,7 @@ public static class WorldTemplates
     /// <summary>A mission panel: title, the text the mission writes (intro, running clock or score, result), a start button; hidden until a zone is entered.</summary>
     static (GameObject Panel, Text Text, Button Start) MissionPanel(Transform canvas, string name, string title)
     {
-        var panel = Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(440, 210), UiTheme.PanelRaised);
+        var panel = Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(0, -146), new Vector2(440, 200), UiTheme.PanelRaised);
         var head = Label(panel.Transform, "Title", title, UiTheme.TitleSize - 4, TextAnchor.UpperCenter, UiTheme.Accent);
         head.Bold = true;
         head.RectTransform.Stretch(16, 160, 16, 12);

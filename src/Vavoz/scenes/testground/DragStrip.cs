@@ -95,7 +95,7 @@ public static class DragStrip
 
     static (GameObject Panel, Text Text) Screen(Transform drivingScreen, drag_tes strip)
     {
-        var panel = Panel(drivingScreen, "DragPanel", new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(380, 130), UiTheme.PanelRaised);
+        var panel = Panel(drivingScreen, "DragPanel", new Vector2(0.5f, 1), new Vector2(0, -146), new Vector2(380, 130), UiTheme.PanelRaised);
         var title = Label(panel.Transform, "Title", "Drag strip · 201 m", UiTheme.FontSize, TextAnchor.UpperCenter, UiTheme.Accent);
         title.Bold = true;
         title.RectTransform.Stretch(12, 80, 12, 12);
@@ -103,13 +103,13 @@ public static class DragStrip
         if (start.TargetGraphic is Image image) image.Color = UiTheme.Accent;
         panel.GameObject.SetActive(false);
 
-        var text = Label(drivingScreen, "DragText", "", 46, TextAnchor.MiddleCenter);
+        var text = Label(drivingScreen, "DragText", "", 56, TextAnchor.UpperCenter);
         text.Bold = true;
         text.Shadow = true;
         text.RectTransform.AnchorMin = text.RectTransform.AnchorMax = new Vector2(0.5f, 1);
         text.RectTransform.Pivot = new Vector2(0.5f, 1);
-        text.RectTransform.AnchoredPosition = new Vector2(0, -240);
-        text.RectTransform.SizeDelta = new Vector2(1000, 220);
+        text.RectTransform.AnchoredPosition = new Vector2(0, -290);
+        text.RectTransform.SizeDelta = new Vector2(1000, 230);
         text.GameObject.SetActive(false);
         return (panel.GameObject, text);
     }
