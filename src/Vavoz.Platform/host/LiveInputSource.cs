@@ -13,17 +13,22 @@ namespace Vavoz.Platform.Host;
 /// west (X) → "headlight"; east (B) → "flash"; right shoulder → "gearup"; left shoulder → "geardown";
 /// d-pad left / right / down → "senl" / "senr" / "hazzard"; start → "pause". A gamepad name is only written while
 /// it is in use, so on-screen controls and keys keep the same names otherwise. The wheel also drives the axis
-/// "Mouse ScrollWheel".
+/// "Mouse ScrollWheel". Sticks have a dead zone and a response curve (<see cref="StickCurve.Apply"/>).
+/// The window library reads devices once a frame and loses a press and release that fall between two reads, so
+/// the window host also reads them between the frame's phases (<see cref="PollBetween"/>): a mouse button or key
+/// seen down at any read counts as held this frame and as released on the next.
 /// </summary>
 public sealed class LiveInputSource : IInputSource
 {
     const float DeadZone = 0.12f;
+    const float StickExponent = 1.6f;
+    readonly bool[] mouseSeenDown = new bool[3];
+    float wheelCarry;
     readonly List<Touch> touches = new(4);
     readonly StringBuilder typed = new();
     readonly HashSet<string> activeAxes = new(StringComparer.Ordinal);
     readonly HashSet<string> activeButtons = new(StringComparer.Ordinal);
-    bool mouseWasDown;
-    Vector2 lastMouse;
+    readonly MouseAsTouch pointer = new();
     readonly bool[] tapped = new bool[(int)KeyCode.Count];
     // What the devices last said: only a change is written, so keys and buttons a script holds are left alone.
     readonly bool[] keyWasDown = new bool[(int)KeyCode.Count];
@@ -39,28 +44,46 @@ public sealed class LiveInputSource : IInputSource
         (RL.GamepadButton.LeftFaceDown, "hazzard"), (RL.GamepadButton.MiddleRight, "pause"),
     ];
 
-    /// <summary>Keys bound to the steering and throttle axes: A/D and the arrows, W/S and the arrows.</summary>
-    public static void BindDefaultAxes(InputState state)
-    {
-        state.BindAxis("Horizontal", KeyCode.A, KeyCode.D);
-        state.BindAxis("Horizontal", KeyCode.LeftArrow, KeyCode.RightArrow);
-        state.BindAxis("Vertical", KeyCode.S, KeyCode.W);
-        state.BindAxis("Vertical", KeyCode.DownArrow, KeyCode.UpArrow);
-    }
-
     public void Poll(InputState state)
     {
         ReadKeys(state);
         var mouse = RL.Raylib.GetMousePosition();
         state.MousePosition = mouse;
-        WriteMouseButton(state, 0, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left));
-        WriteMouseButton(state, 1, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Right));
-        WriteMouseButton(state, 2, RL.Raylib.IsMouseButtonDown(RL.MouseButton.Middle));
-        state.MouseScrollDelta = RL.Raylib.GetMouseWheelMove();
+        bool left = MouseDown(0);
+        pointer.SeenBetween(left);
+        WriteMouseButton(state, 0, left);
+        WriteMouseButton(state, 1, MouseDown(1));
+        WriteMouseButton(state, 2, MouseDown(2));
+        Array.Clear(mouseSeenDown);
+        state.MouseScrollDelta = RL.Raylib.GetMouseWheelMove() + wheelCarry;
+        wheelCarry = 0f;
         state.SetAxis("Mouse ScrollWheel", state.MouseScrollDelta);
         ReadTyped(state);
-        ReadTouches(state, mouse);
+        typed.Clear();
+        ReadTouches(state, mouse, left);
         ReadGamepad(state);
+    }
+
+    static readonly RL.MouseButton[] MouseButtons = [RL.MouseButton.Left, RL.MouseButton.Right, RL.MouseButton.Middle];
+
+    bool MouseDown(int button) => RL.Raylib.IsMouseButtonDown(MouseButtons[button]) || mouseSeenDown[button];
+
+    /// <summary>
+    /// Reads the devices once more between two frames' reads, keeping what this read would otherwise drop (the
+    /// key and character queues, the wheel) and remembering every mouse button seen down, for the next poll.
+    /// </summary>
+    public void PollBetween()
+    {
+        for (int k = RL.Raylib.GetKeyPressed(); k != 0; k = RL.Raylib.GetKeyPressed())
+            if (codes.TryGetValue(k, out var code)) tapped[(int)code] = true;
+        for (int c = RL.Raylib.GetCharPressed(); c != 0; c = RL.Raylib.GetCharPressed())
+            if (c >= 32) typed.Append(char.ConvertFromUtf32(c));
+        wheelCarry += RL.Raylib.GetMouseWheelMove();
+        for (int b = 0; b < 3; b++) mouseSeenDown[b] |= RL.Raylib.IsMouseButtonDown(MouseButtons[b]);
+        RL.Raylib.PollInputEvents();
+        for (int b = 0; b < 3; b++) mouseSeenDown[b] |= RL.Raylib.IsMouseButtonDown(MouseButtons[b]);
+        foreach (var (code, key) in KeyMap.All)
+            if (RL.Raylib.IsKeyDown(key)) tapped[(int)code] = true;
     }
 
     /// <summary>
@@ -89,29 +112,22 @@ public sealed class LiveInputSource : IInputSource
 
     void ReadTyped(InputState state)
     {
-        typed.Clear();
         for (int c = RL.Raylib.GetCharPressed(); c != 0; c = RL.Raylib.GetCharPressed())
             if (c >= 32) typed.Append(char.ConvertFromUtf32(c));
         if (typed.Length > 0) state.TypedText = typed.ToString();
     }
 
-    void ReadTouches(InputState state, Vector2 mouse)
+    void ReadTouches(InputState state, Vector2 mouse, bool down)
     {
         touches.Clear();
         int n = RL.Raylib.GetTouchPointCount();
-        bool down = RL.Raylib.IsMouseButtonDown(RL.MouseButton.Left);
         if (n > 1)
         {
             for (int i = 0; i < n; i++)
                 touches.Add(new Touch(RL.Raylib.GetTouchPointId(i), RL.Raylib.GetTouchPosition(i), Vector2.Zero, TouchPhase.Moved));
+            pointer.Reset(mouse);
         }
-        else if (down || mouseWasDown)
-        {
-            var phase = down && !mouseWasDown ? TouchPhase.Began : !down ? TouchPhase.Ended : mouse == lastMouse ? TouchPhase.Stationary : TouchPhase.Moved;
-            touches.Add(new Touch(0, mouse, mouseWasDown ? mouse - lastMouse : Vector2.Zero, phase));
-        }
-        mouseWasDown = down;
-        lastMouse = mouse;
+        else pointer.Poll(down, mouse, touches);
         state.SetTouches(touches);
     }
 
@@ -125,23 +141,23 @@ public sealed class LiveInputSource : IInputSource
             activeButtons.Clear();
             return;
         }
-        Axis(state, "Horizontal", RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX));
+        Axis(state, "Horizontal", StickCurve.Apply(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftX), DeadZone, StickExponent), 0f);
         float rt = (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightTrigger) + 1f) * 0.5f;
         float lt = (RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.LeftTrigger) + 1f) * 0.5f;
-        Axis(state, "Vertical", rt - lt);
-        Axis(state, "camx", RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightX));
-        Axis(state, "camy", -RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightY));
+        Axis(state, "Vertical", rt - lt, DeadZone);
+        Axis(state, "camx", StickCurve.Apply(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightX), DeadZone, 1f), 0f);
+        Axis(state, "camy", -StickCurve.Apply(RL.Raylib.GetGamepadAxisMovement(0, RL.GamepadAxis.RightY), DeadZone, 1f), 0f);
         foreach (var (button, name) in PadButtons)
         {
             bool held = RL.Raylib.IsGamepadButtonDown(0, button);
-            if (held) { state.SetButton(name, true); activeButtons.Add(name); }
+            if (held) { state.SetButton(name, true); if (activeButtons.Add(name)) state.LastDevice = InputDevice.Gamepad; }
             else if (activeButtons.Remove(name)) state.SetButton(name, false);
         }
     }
 
-    void Axis(InputState state, string name, float value)
+    void Axis(InputState state, string name, float value, float threshold)
     {
-        if (MathF.Abs(value) > DeadZone) { state.SetAxis(name, value); activeAxes.Add(name); }
+        if (MathF.Abs(value) > threshold) { state.SetAxis(name, value); activeAxes.Add(name); state.LastDevice = InputDevice.Gamepad; }
         else if (activeAxes.Remove(name)) state.SetAxis(name, 0f);
     }
 }

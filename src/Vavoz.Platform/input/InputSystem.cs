@@ -10,6 +10,8 @@ public sealed class InputSystem : IEngineSystem
     public InputState State { get; } = new();
     public int Order => -1000;
 
+    public InputSystem() => State.BindDefaultAxes();
+
     public void AddSource(IInputSource source) => sources.Add(source);
     public void RemoveSource(IInputSource source) => sources.Remove(source);
 

@@ -1,6 +1,7 @@
 using Vavoz.Game;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Inputs;
+using Vavoz.Platform.Ui;
 using Vavoz.Platform.Vehicles;
 
 namespace Vavoz.Vehicle;
@@ -8,7 +9,10 @@ namespace Vavoz.Vehicle;
 /// <summary>
 /// The vehicle's input adapter: every physics step it reads steering, pedals and handbrake in the modes the
 /// options chose and writes them into the controller. The handbrake is a toggle (button "handbrake_btn" or
-/// the handbrake key); the reset key asks the controller to reset the vehicle.
+/// the handbrake key); the reset key asks the controller to reset the vehicle. Keys and a gamepad stick are
+/// shaped first (<see cref="DriverInputShaping"/>): steering keys ramp in at a rate that falls with speed, full
+/// lock from keys or a stick shrinks with speed, pedal keys ramp too. The on-screen steering wheel shows the
+/// steering sent whenever no finger holds it.
 /// </summary>
 public sealed class VehicleInputAdapter : VehicleStandardInput
 {
@@ -27,10 +31,33 @@ public sealed class VehicleInputAdapter : VehicleStandardInput
     /// <summary>Pedal values above this count as pressed for the automatic reverse.</summary>
     public const float PedalThreshold = 0.1f;
 
+    [NonCopied] readonly DriverInputShaping shaping = new();
+    [NonCopied] SteeringWheel? ring;
+    [NonCopied] float ringLookup;
+
+    /// <summary>How keys and a stick are shaped before the steering modes and pedals see them.</summary>
+    public DriverInputShaping Shaping => shaping;
+
     protected override void ReadFrameInput()
     {
         if (Input.GetKeyDown(ResetVehicleKey)) RequestReset();
         if (Input.GetButtonDown(HandbrakeButton) || Input.GetKeyDown(HandbrakeKey)) handbrake_state = !handbrake_state;
+        ShowSteeringOnRing();
+    }
+
+    /// <summary>The on-screen wheel turns with the steering the vehicle gets from keys or a pad.</summary>
+    void ShowSteeringOnRing()
+    {
+        if (!ring.Exists())
+        {
+            ring = null;
+            ringLookup -= Time.DeltaTime;
+            if (ringLookup > 0f) return;
+            ringLookup = 0.5f;
+            ring = GameObject.FindObjectOfType<SteeringWheel>();
+            if (ring is null) return;
+        }
+        if (DrivingModes.Steering == DrivingModes.WheelSteering && !ring.IsHeld) ring.ShowSteering(Target!.SteerInput);
     }
 
     protected override void ReadStepInput(float dt)
@@ -48,7 +75,7 @@ public sealed class VehicleInputAdapter : VehicleStandardInput
     float Steering(float dt)
     {
         int mode = DrivingModes.Steering;
-        float axis = Input.GetAxis(SteerAxis);
+        float axis = ShapedSteeringAxis(dt);
         float tilt = 2f * Input.Acceleration.X;
         float raw = mode == DrivingModes.TiltSteering ? tilt : axis;
         steer_debug = Integrate(steer_debug, raw, dt, DrivingModes.SteeringSensitivity, DrivingModes.SteeringReturn);
@@ -58,6 +85,17 @@ public sealed class VehicleInputAdapter : VehicleStandardInput
             DrivingModes.WheelSteering => Math.Clamp(axis, -1f, 1f),
             _ => tilt,
         };
+    }
+
+    /// <summary>The steering axis with its keys ramped and, from keys or a stick, its lock held to what the speed allows.</summary>
+    float ShapedSteeringAxis(float dt)
+    {
+        var state = Input.State;
+        float speed = Target!.Speed;
+        float keys = shaping.SteerKeys(state.GetAxisKeys(SteerAxis), speed, dt);
+        float analog = state.GetAxisAnalog(SteerAxis);
+        if (state.LastDevice == InputDevice.Gamepad) analog = shaping.SteerStick(analog, speed);
+        return Math.Clamp(analog + keys, -1f, 1f);
     }
 
     /// <summary>The button mode's steering: held input turns it at the sensitivity, letting go returns it at the return speed.</summary>
@@ -78,7 +116,8 @@ public sealed class VehicleInputAdapter : VehicleStandardInput
             var init = initalizing.INIT;
             return (Math.Clamp(init?.throttle_slider?.Value ?? 0f, 0f, 1f), Math.Clamp(init?.brake_slider?.Value ?? 0f, 0f, 1f));
         }
-        float v = Input.GetAxis(ThrottleAndBrakeAxis);
+        var state = Input.State;
+        float v = state.GetAxisAnalog(ThrottleAndBrakeAxis) + shaping.PedalKeys(state.GetAxisKeys(ThrottleAndBrakeAxis), Time.DeltaTime);
         return (Math.Clamp(v, 0f, 1f), Math.Clamp(-v, 0f, 1f));
     }
 

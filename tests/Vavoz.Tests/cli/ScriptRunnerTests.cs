@@ -85,6 +85,7 @@ public class ScriptRunnerTests : IDisposable
     [InlineData("call car:Gauge.SetGear", "no public method 'SetGear' taking 0")]
     [InlineData("tap ground", "not a control that can be tapped")]
     [InlineData("key Hyperspace", "unknown key 'Hyperspace'")]
+    [InlineData("print render:frames", "no render figure 'render:frames'")]
     public void A_failing_action_is_logged_and_makes_the_run_fail(string line, string reason)
     {
         new GameObject("car").AddComponent<Gauge>();
@@ -93,5 +94,38 @@ public class ScriptRunnerTests : IDisposable
         Assert.Equal(1, runner.Failures);
         Assert.Equal(1, engine.ExitCode);
         Assert.Contains(Log.Memory.Lines, l => l.Contains("script line 1") && l.Contains(reason));
+    }
+
+    [Fact]
+    public void Render_figures_print_by_name()
+    {
+        // Headless nothing is drawn, so every figure reads 0: what is checked is the naming and the format.
+        var runner = Run("print render:draw_calls\nprint render:FPS\nprint render:static_batches\nquit", 3);
+        Assert.Equal(0, runner.Failures);
+        Assert.Equal("render:draw_calls = 0\nrender:FPS = 0\nrender:static_batches = 0\n", output.ToString().Replace("\r", ""));
+    }
+
+    public sealed class AxisReader : Component
+    {
+        public readonly List<float> Vertical = new();
+        public readonly List<float> Horizontal = new();
+        protected override void Update()
+        {
+            Vertical.Add(Input.GetAxis("Vertical"));
+            Horizontal.Add(Input.GetAxis("Horizontal"));
+        }
+    }
+
+    [Fact]
+    public void Scripted_keys_drive_the_axes_through_the_same_bindings_as_a_keyboard()
+    {
+        var reader = new GameObject("reader").AddComponent<AxisReader>();
+        // Frame 1 starts the reader; keys then come at the script's times (one frame per 0.1 s).
+        Run("wait 0.1\nkeydown W\nkeydown LeftArrow\nwait 0.2\nkeyup W\nkeyup LeftArrow\nkey DownArrow\nwait 0.3\nquit", 8);
+        Assert.Contains(1f, reader.Vertical);
+        Assert.Contains(-1f, reader.Horizontal);
+        Assert.Contains(-1f, reader.Vertical);     // the tapped key, for one frame
+        Assert.Equal(0f, reader.Vertical[^1]);
+        Assert.Equal(0f, reader.Horizontal[^1]);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Vavoz.Platform.Host;
 using Vavoz.Platform.Inputs;
 using Vavoz.Platform.Ui;
 using Vavoz.Vehicle;
@@ -113,21 +112,46 @@ public class InputAdapterTests : ControlsTest
     }
 
     [Fact]
-    public void Keys_drive_the_steering_and_pedal_axes()
+    public void Keys_drive_the_steering_and_pedal_axes_ramping_in_and_out()
     {
-        LiveInputSource.BindDefaultAxes(Input);
         Input.SetKey(KeyCode.W, true);
         Input.SetKey(KeyCode.LeftArrow, true);
-        Step(2, Dt);
+        RunSeconds(0.1f, 0.02f);
+        // Part way after a tenth of a second: keys press the pedal and turn the wheel over a short time.
+        Assert.InRange(Controller.ThrottleInput, 0.2f, 0.8f);
+        Assert.InRange(Controller.SteerInput, -0.8f, -0.1f);
+        RunSeconds(1f, 0.02f);
         Assert.Equal(1f, Controller.ThrottleInput);
         Assert.Equal(-1f, Controller.SteerInput);
         Input.SetKey(KeyCode.W, false);
         Input.SetKey(KeyCode.LeftArrow, false);
         Input.SetKey(KeyCode.DownArrow, true);
         Input.SetKey(KeyCode.D, true);
-        Step(2, Dt);
+        RunSeconds(1f, 0.02f);
         Assert.Equal(-1f, Controller.ThrottleInput); // braking at a standstill reverses
         Assert.Equal(1f, Controller.SteerInput);
+        Input.SetKey(KeyCode.DownArrow, false);
+        Input.SetKey(KeyCode.D, false);
+        RunSeconds(0.5f, 0.02f);
+        Assert.Equal(0f, Controller.ThrottleInput);
+        Assert.Equal(0f, Controller.SteerInput);
+    }
+
+    [Fact]
+    public void The_on_screen_wheel_shows_the_steering_the_keys_give()
+    {
+        var ring = new Platform.Core.GameObject("ring").AddComponent<SteeringWheel>();
+        ring.MaxSteerAngle = 450f;
+        Input.SetKey(KeyCode.D, true);
+        RunSeconds(1f, 0.02f);
+        ring.FeedInput(new InputFeed(), 0.02f);
+        Assert.Equal(1f, Controller.SteerInput);
+        Assert.Equal(450f, ring.Angle, 2);
+        Input.SetKey(KeyCode.D, false);
+        RunSeconds(0.1f, 0.02f);
+        ring.FeedInput(new InputFeed(), 0.02f);
+        Assert.Equal(Controller.SteerInput * 450f, ring.Angle, 2);
+        Assert.InRange(ring.Angle, 1f, 449f);
     }
 
     [Fact]
