@@ -11,8 +11,8 @@ public static class BuiltFeatures
     public static bool Mirrors => false;
     public static bool Needles => false;
     public static bool ExhaustSmoke => false;
-    public static bool Cargo => false;
-    public static bool Trailers => false;
+    public static bool Cargo => true;
+    public static bool Trailers => true;
     public static bool TrafficRoutes => false;
     public static bool TreeAreas => false;
     public static bool Missions => false;
