@@ -24,12 +24,22 @@ public sealed class vehicle_load : Component
     /// <summary>True once the pieces are set up.</summary>
     public bool SetUp { get; private set; }
 
-    protected override void Start() => StartCoroutine(assign());
+    /// <summary>
+    /// The set-up runs on the vehicle's assembler when there is one: hiding the group (choosing another load before
+    /// the set-up) would otherwise stop it for good.
+    /// </summary>
+    protected override void Start()
+    {
+        var host = GetComponentInParent<AssetUnloader>();
+        if (host is not null) host.StartCoroutine(assign());
+        else StartCoroutine(assign());
+    }
 
     /// <summary>Sets the group's pieces up, then hides the group.</summary>
     public IEnumerator assign()
     {
         yield return new WaitForSeconds(SetUpWait);
+        if (!GameObject.Exists() || SetUp) yield break;
         var group = CargoLayoutReader.Read(SceneModelNode.Of(GameObject));
         int layer = Layers.NameToLayer(GameLayers.VehicleCollider);
         foreach (var piece in group.Pieces) SetUpPiece(piece, layer);
