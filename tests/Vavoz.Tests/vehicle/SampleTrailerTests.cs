@@ -13,6 +13,7 @@ namespace Vavoz.Tests.Vehicle;
 public class SampleTrailerTests : IDisposable
 {
     const float Dt = 1f / 60f;
+    static readonly Vector3 OpenGround = new(-300f, 0.8f, -450f);
     readonly SampleProvingGround ground;
     readonly VehicleController car;
     readonly trailerunloader trailer;
@@ -23,6 +24,9 @@ public class SampleTrailerTests : IDisposable
         ground = SampleProvingGround.Open(Dt, keepTrailers: true);
         car = ground.Car;
         trailer = GameObject.FindGameObjectsWithTag(GameTags.Vehicle).Select(v => v.GetComponent<trailerunloader>()).OfType<trailerunloader>().Single();
+        // Out onto open ground, vehicle and trailer together, as a map's spawn point moves them.
+        EngineObject.Destroy(MapUnloader.MoveVehicles(OpenGround, Quaternion.Identity));
+        ground.Engine.RunFor(1.5f, Dt);
     }
 
     public void Dispose()
@@ -90,7 +94,7 @@ public class SampleTrailerTests : IDisposable
         Assert.InRange(maxYaw, 8f, trailer.ymaxrot + 5f);
         Assert.True(maxGap < 0.15f, $"the coupling opened by {maxGap} m");
         Assert.True(minClearance > 0.5f, $"the trailer's middle came to {minClearance} m behind the vehicle's origin");
-        Assert.True(car.SpeedKmh > 10f);
+        Assert.True(car.SpeedKmh > 10f, $"speed {car.SpeedKmh} km/h, yaw {maxYaw}, gap {maxGap}, clearance {minClearance}");
         Assert.True(Vector3.Dot(trailer.Transform.Up, Vector3.UnitY) > 0.9f, "the trailer stays on its wheels");
         float trailerSpeed = trailer.RB!.Velocity.Length() * 3.6f;
         Assert.InRange(trailerSpeed, car.SpeedKmh * 0.6f, car.SpeedKmh * 1.4f);
@@ -123,9 +127,9 @@ public class SampleTrailerTests : IDisposable
         Drive(1f, 0f, 0f);
         Assert.All(crates, c => Assert.True(c.Transform.LocalPosition.Length() < 0.1f, $"{c.Name} rests on the bed"));
 
-        Drive(5f, 0f, 1f, holdKmh: 60f);
-        Drive(3f, 1f, 0.3f);
-        Assert.Contains(crates, c => c.Transform.LocalPosition.Length() > 1.5f);
+        Drive(5f, 0f, 1f, holdKmh: 50f);
+        Drive(4f, 1f, 0.6f, holdKmh: 50f);
+        Assert.True(crates.Any(c => c.Transform.LocalPosition.Length() > 1.5f), $"speed {car.SpeedKmh}, crates at {string.Join(", ", crates.Select(c => c.Transform.LocalPosition))}");
 
         foreach (var group in au.vehicle_load) group.GetComponent<vehicle_load>()!.Reset_muatan();
         Assert.All(crates, c => Assert.Equal(Vector3.Zero, c.Transform.LocalPosition));
