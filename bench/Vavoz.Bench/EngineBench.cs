@@ -41,25 +41,46 @@ public static class EngineBench
 
     static void UpdateOverhead()
     {
-        using var engine = new Engine();
-        for (int i = 0; i < 10_000; i++) new GameObject("o" + i).AddComponent<Spinner>();
-        var host = new GameObject("coroutines");
-        for (int i = 0; i < 1_000; i++)
-        {
-            var w = host.AddComponent<Waiter>();
-            w.StartCoroutine(w.Loop());
-        }
-        engine.RunFrames(10, 1f / 60f); // warm up and start everything
         const int frames = 300;
+        // Each kind alone on a fresh engine, so one figure is not the other's cost in disguise.
+        double updateNs = PerCall(frames, 10_000, (engine, n) =>
+        {
+            for (int i = 0; i < n; i++) new GameObject("o" + i).AddComponent<Spinner>();
+        }, out var updateFrame, out var updateAlloc);
+        double resumeNs = PerCall(frames, 10_000, (engine, n) =>
+        {
+            var host = new GameObject("coroutines");
+            for (int i = 0; i < n; i++)
+            {
+                var w = host.AddComponent<Waiter>();
+                w.StartCoroutine(w.Loop());
+            }
+        }, out var resumeFrame, out var resumeAlloc);
+        Console.WriteLine($"engine.update_frame_10000: {updateFrame:0.000} ms");
+        Console.WriteLine($"engine.update_call: {updateNs:0.0} ns (aim: under 50 ns per Update)");
+        Console.WriteLine($"engine.update_alloc_per_frame: {updateAlloc} bytes");
+        Console.WriteLine($"engine.coroutine_frame_10000: {resumeFrame:0.000} ms");
+        Console.WriteLine($"engine.coroutine_resume: {resumeNs:0.0} ns (aim: under 50 ns per resume)");
+        Console.WriteLine($"engine.coroutine_alloc_per_frame: {resumeAlloc} bytes");
+    }
+
+    static double PerCall(int frames, int count, Action<Engine, int> build, out double frameMs, out long allocPerFrame)
+    {
+        using var engine = new Engine();
+        engine.RunFrames(1, 1f / 60f);
+        // The cost of an empty frame is taken off, so what is left is the calls alone.
+        var empty = Stopwatch.StartNew();
+        engine.RunFrames(frames, 1f / 60f);
+        double emptyMs = empty.Elapsed.TotalMilliseconds;
+        build(engine, count);
+        engine.RunFrames(10, 1f / 60f); // start everything
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         engine.RunFrames(frames, 1f / 60f);
         sw.Stop();
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
-        double nsPerCall = sw.Elapsed.TotalMilliseconds * 1e6 / (frames * 11_000.0);
-        Console.WriteLine($"engine.frame: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms");
-        Console.WriteLine($"engine.call: {nsPerCall:0.0} ns (aim: under 50 ns per Update or coroutine call)");
-        Console.WriteLine($"engine.alloc_per_frame: {alloc / frames} bytes");
+        allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
+        frameMs = sw.Elapsed.TotalMilliseconds / frames;
+        return Math.Max(0, sw.Elapsed.TotalMilliseconds - emptyMs) * 1e6 / (frames * (double)count);
     }
 
     static void InstantiateCost()
@@ -78,19 +99,26 @@ public static class EngineBench
         template.AddComponent<Part>();
         template.AddComponent<Part2>();
         template.AddComponent<Part3>();
+        // The first copy in the process pays for compiling the copy plans of every component type.
+        var cold = Stopwatch.StartNew();
+        var first = EngineObject.Instantiate(template);
+        cold.Stop();
+        EngineObject.DestroyImmediate(first);
+        engine.Frame(1f / 60f);
         const int warmup = 20, runs = 200;
-        var sw = new Stopwatch();
+        var times = new double[runs];
         for (int i = 0; i < warmup + runs; i++)
         {
-            if (i == warmup) sw.Reset();
-            sw.Start();
+            long t0 = Stopwatch.GetTimestamp();
             var copy = EngineObject.Instantiate(template);
-            sw.Stop();
+            long t1 = Stopwatch.GetTimestamp();
+            if (i >= warmup) times[i - warmup] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
             // Tear down outside the timing, as a game would over its next frames.
             EngineObject.DestroyImmediate(copy);
             engine.Frame(1f / 60f);
         }
-        double us = sw.Elapsed.TotalMilliseconds * 1000.0 / runs;
-        Console.WriteLine($"engine.instantiate_500x3: {us:0.0} us (aim: under 2000 us)");
+        Array.Sort(times);
+        Console.WriteLine($"engine.instantiate_500x3_cold: {cold.Elapsed.TotalMilliseconds * 1000.0:0.0} us (first copy in the process)");
+        Console.WriteLine($"engine.instantiate_500x3_warm: {times[runs / 2]:0.0} us median (aim: under 2000 us)");
     }
 }

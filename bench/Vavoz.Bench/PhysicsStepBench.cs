@@ -12,22 +12,24 @@ using Vavoz.Platform.Vehicles;
 namespace Vavoz.Bench;
 
 /// <summary>
-/// One vehicle driving, 15 kinematic traffic bodies, 200 loose boxes and a static map mesh of about 100,000
-/// triangles: the median cost of a 0.02 s step through the engine, beside bare Jitter2 stepping the same bodies
-/// (same world settings, four wheel rays a step) in the same run.
+/// 1, 4 and 16 driving vehicles, 15 kinematic traffic bodies, 200 loose boxes and a static map mesh of about 100,000
+/// triangles, every body kept awake: the median cost of a 0.02 s step through the engine, beside bare Jitter2 stepping
+/// the same bodies in the same run: the same car bodies (shape, mass) on four ray-cast wheels each with spring,
+/// damper, grip and drive, so the bare cars really drive over the map as the engine's do.
 /// </summary>
 public sealed class PhysicsStepBench : IBenchmark
 {
     public string Name => "physics-step";
-    public string Description => "one vehicle, 15 kinematic traffic bodies, 200 loose boxes, 100k-triangle map: 0.02 s step, platform vs bare Jitter2";
+    public string Description => "1, 4 and 16 vehicles, 15 traffic bodies, 200 awake boxes, 100k-triangle map: 0.02 s step, platform vs bare Jitter2 doing the same work";
 
     const float Dt = 0.02f;
     const int Cells = 224;          // 224 × 224 × 2 = 100,352 triangles
     const float CellSize = 2f;
     const int Boxes = 200;
     const int Traffic = 15;
-    const int Warmup = 250;
-    const int Measured = 2000;
+    const int Warmup = 150;
+    const int Measured = 600;
+    static readonly int[] VehicleCounts = [1, 4, 16];
 
     static float Height(float x, float z) => 0.4f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f);
 
@@ -35,19 +37,24 @@ public sealed class PhysicsStepBench : IBenchmark
     {
         Log.ConsoleEnabled = false;
         var (verts, tris) = MapGeometry();
+        output.WriteLine($"map triangles: {tris.Length / 3} count");
+        output.WriteLine($"threads: {Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} count");
+        foreach (var n in VehicleCounts) RunWith(n, verts, tris, output);
+    }
 
+    static void RunWith(int vehicles, Vector3[] verts, int[] tris, TextWriter output)
+    {
         using var engine = new Engine();
         var physics = engine.AddSystem(new PhysicsSystem());
+        physics.World.AllowDeactivation = false;
         var sw = Stopwatch.StartNew();
-        BuildPlatformScene(verts, tris, out var car);
+        var cars = BuildPlatformScene(verts, tris, vehicles);
         physics.Step(0f);
         engine.Frame(Dt);
-        double buildPlatform = sw.Elapsed.TotalMilliseconds;
+        double build = sw.Elapsed.TotalMilliseconds;
 
-        using var bare = new BareScene(verts, tris, physics.World.SolveMode, physics.SubstepCount);
-
-        for (int i = 0; i < Warmup; i++) { engine.Frame(Dt); bare.Step(car.Rigidbody!); }
-
+        using var bare = new BareScene(verts, tris, vehicles, physics.World.SolveMode, physics.SubstepCount);
+        for (int i = 0; i < Warmup; i++) { engine.Frame(Dt); bare.Step(); }
 
         var platformTimes = new double[Measured];
         var bareTimes = new double[Measured];
@@ -67,41 +74,28 @@ public sealed class PhysicsStepBench : IBenchmark
                 platformTimes[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             }
             bare.MultiThreaded = physics.LastStepMultiThreaded;
-            for (int i = start; i < start + Block; i++) bareTimes[i] = TimeBare(bare, car);
+            for (int i = start; i < start + Block; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                bare.Step();
+                bareTimes[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            }
         }
-        float carSpeed = car.SpeedKmh;
-        // The physics system alone (no components), for its own allocation.
-        long physicsBefore = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Block; i++) physics.Step(Dt);
-        double physicsAllocated = (GC.GetAllocatedBytesForCurrentThread() - physicsBefore) / (double)Block;
         Array.Sort(platformTimes);
         Array.Sort(bareTimes);
-        double platform = platformTimes[Measured / 2];
-        double bareMedian = bareTimes[Measured / 2];
-
-        output.WriteLine($"map triangles: {tris.Length / 3} count");
-        output.WriteLine($"bodies: {physics.BodyCount} count");
-        output.WriteLine($"threads: {Jitter2.Parallelization.ThreadPool.Instance.ThreadCount} count");
-        output.WriteLine($"steps on worker threads: {(physics.LastStepMultiThreaded ? "yes" : "no")} (from {physics.MultiThreadFromActiveBodies} awake bodies)");
-        output.WriteLine($"solve mode: {physics.World.SolveMode}");
-        output.WriteLine($"substeps: {physics.SubstepCount} count");
-        output.WriteLine($"scene build: {buildPlatform:F0} ms");
-        output.WriteLine($"vehicle speed at end: {carSpeed:F1} km/h");
-        output.WriteLine($"awake bodies: {physics.World.RigidBodies.ActiveCount} platform, {bare.Awake} bare");
-        output.WriteLine($"platform step median: {platform:F3} ms");
-        output.WriteLine($"platform step p95: {platformTimes[(int)(Measured * 0.95)]:F3} ms");
-        output.WriteLine($"bare jitter2 step median: {bareMedian:F3} ms");
-        output.WriteLine($"bare jitter2 step p95: {bareTimes[(int)(Measured * 0.95)]:F3} ms");
-        output.WriteLine($"speed vs bare jitter2: {bareMedian / platform:F2} ratio");
-        output.WriteLine($"platform frame allocation: {allocated / (double)Measured:F0} bytes/step");
-        output.WriteLine($"physics system allocation: {physicsAllocated:F0} bytes/step");
-    }
-
-    static double TimeBare(BareScene bare, VehicleController car)
-    {
-        long t0 = Stopwatch.GetTimestamp();
-        bare.Step(car.Rigidbody!);
-        return (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        double platform = platformTimes[Measured / 2], bareMedian = bareTimes[Measured / 2];
+        string p = $"physics-step.{vehicles}_vehicles";
+        output.WriteLine($"{p}.bodies: {physics.BodyCount} platform, {bare.BodyCount} bare");
+        output.WriteLine($"{p}.awake_bodies: {physics.World.RigidBodies.ActiveCount} platform, {bare.Awake} bare");
+        output.WriteLine($"{p}.worker_threads: {(physics.LastStepMultiThreaded ? "yes" : "no")}");
+        output.WriteLine($"{p}.scene_build: {build:F0} ms");
+        output.WriteLine($"{p}.mean_vehicle_speed: {cars.Average(c => c.SpeedKmh):F1} km/h platform, {bare.MeanSpeedKmh:F1} km/h bare");
+        output.WriteLine($"{p}.platform_step_median: {platform:F3} ms");
+        output.WriteLine($"{p}.platform_step_p95: {platformTimes[(int)(Measured * 0.95)]:F3} ms");
+        output.WriteLine($"{p}.bare_step_median: {bareMedian:F3} ms");
+        output.WriteLine($"{p}.bare_step_p95: {bareTimes[(int)(Measured * 0.95)]:F3} ms");
+        output.WriteLine($"{p}.ratio: {bareMedian / platform:F2} ratio (bare time over platform time; 1 is as fast as bare Jitter2)");
+        output.WriteLine($"{p}.platform_allocation: {allocated / (double)Measured:F0} bytes/step");
     }
 
     static (Vector3[] verts, int[] tris) MapGeometry()
@@ -128,13 +122,16 @@ public sealed class PhysicsStepBench : IBenchmark
 
     static Vector3 BoxSpot(int i) => new((i % 20) * 3f - 30f, 2f + (i / 100) * 1.2f, (i / 20 % 5) * 3f + 20f);
 
+    /// <summary>Cars on a 4 × 4 grid south of the boxes, inside the traffic ring, each circling on its own.</summary>
+    static Vector3 CarSpot(int i) => new((i % 4) * 30f - 45f, 1f, (i / 4) * -25f - 5f);
+
     static Vector3 TrafficSpot(int i, float t)
     {
         float angle = i * (2f * MathF.PI / Traffic) + t * 0.1f;
         return new Vector3(MathF.Cos(angle) * 120f, 1.5f, MathF.Sin(angle) * 120f);
     }
 
-    static void BuildPlatformScene(Vector3[] verts, int[] tris, out VehicleController car)
+    static List<VehicleController> BuildPlatformScene(Vector3[] verts, int[] tris, int vehicles)
     {
         var map = new GameObject("map");
         var mesh = new Mesh { Name = "map", Vertices = verts, Triangles = tris };
@@ -157,9 +154,15 @@ public sealed class PhysicsStepBench : IBenchmark
             t.AddComponent<Rigidbody>().IsKinematic = true;
             t.AddComponent<TrafficMover>().Index = i;
         }
-        car = BenchCar.Build(new Vector3(0, 1f, 0));
-        car.ThrottleInput = 0.6f;
-        car.SteerInput = 0.3f;
+        var cars = new List<VehicleController>();
+        for (int i = 0; i < vehicles; i++)
+        {
+            var car = BenchCar.Build(CarSpot(i));
+            car.ThrottleInput = BenchCar.Throttle;
+            car.SteerInput = BenchCar.Steer;
+            cars.Add(car);
+        }
+        return cars;
     }
 
     /// <summary>Moves a kinematic body around a ring by its transform, as traffic does.</summary>
@@ -177,22 +180,20 @@ public sealed class PhysicsStepBench : IBenchmark
         }
     }
 
-    /// <summary>The same bodies straight in Jitter2.</summary>
+    /// <summary>The same bodies straight in Jitter2, every one awake, the cars on ray-cast wheels of their own.</summary>
     sealed class BareScene : IDisposable
     {
         readonly Jitter2.World world;
-        readonly RigidBody car;
         readonly List<RigidBody> traffic = new();
-        readonly JVector[] wheelOffsets = [new(-0.8f, 0f, 1.35f), new(0.8f, 0f, 1.35f), new(-0.8f, 0f, -1.35f), new(0.8f, 0f, -1.35f)];
-        readonly Jitter2.Collision.DynamicTree.RayCastFilterPre skipCar;
+        readonly List<BareCar> cars = new();
         float t;
 
         /// <summary>Threads as the platform chose for its step, so both run the same way.</summary>
         public bool MultiThreaded;
 
-        public BareScene(Vector3[] verts, int[] tris, SolveMode mode, int substeps)
+        public BareScene(Vector3[] verts, int[] tris, int vehicles, SolveMode mode, int substeps)
         {
-            world = new Jitter2.World { SolveMode = mode, SubstepCount = substeps };
+            world = new Jitter2.World { SolveMode = mode, SubstepCount = substeps, AllowDeactivation = false };
             var jverts = verts.Select(v => new JVector(v.X, v.Y, v.Z)).ToArray();
             var tm = new TriangleMesh(jverts, tris, true);
             var map = world.CreateRigidBody();
@@ -215,40 +216,85 @@ public sealed class PhysicsStepBench : IBenchmark
                 b.MotionType = MotionType.Kinematic;
                 traffic.Add(b);
             }
-            // A dynamic body that rides along where the platform's car is (its velocity set every step, as wheels
-            // do), so both worlds see the same moving body over the map.
-            car = world.CreateRigidBody();
-            car.AddShape(new TransformedShape(new BoxShape(1.8f, 0.6f, 4.2f), new JVector(0, 0.6f, 0)));
-            car.Position = new JVector(0, 1f, 0);
-            car.SetMassInertia(1200f);
-            car.AffectedByGravity = false;
-            skipCar = proxy => !(proxy is RigidBodyShape s && s.RigidBody == car);
+            for (int i = 0; i < vehicles; i++) cars.Add(new BareCar(world, CarSpot(i)));
         }
 
         public int Awake => world.RigidBodies.ActiveCount;
+        public int BodyCount => world.RigidBodies.Count - 1;
+        public float MeanSpeedKmh => cars.Average(c => c.SpeedKmh);
 
-        public void Step(Rigidbody platformCar)
+        public void Step()
         {
             t += Dt;
-            var p = platformCar.Transform.Position;
-            car.Velocity = (new JVector(p.X, p.Y, p.Z) - car.Position) * (1f / Dt);
-            var w = platformCar.AngularVelocity;
-            car.AngularVelocity = new JVector(w.X, w.Y, w.Z);
             for (int i = 0; i < traffic.Count; i++)
             {
                 var target = TrafficSpot(i, t);
-                var v = (new JVector(target.X, Height(target.X, target.Z) + 0.75f, target.Z) - traffic[i].Position) * (1f / Dt);
-                traffic[i].Velocity = v;
+                traffic[i].Velocity = (new JVector(target.X, Height(target.X, target.Z) + 0.75f, target.Z) - traffic[i].Position) * (1f / Dt);
             }
-            var down = new JVector(0, -1.2f, 0);
-            foreach (var offset in wheelOffsets)
-            {
-                var origin = car.Position + JVector.Transform(offset, car.Orientation);
-                world.DynamicTree.RayCast(origin, down, 1f, skipCar, null, out _, out _, out _);
-            }
+            foreach (var car in cars) car.Drive(Dt);
             world.Step(Dt, MultiThreaded);
         }
 
         public void Dispose() => world.Dispose();
+    }
+
+    /// <summary>
+    /// The bench car in bare Jitter2: the same body (a 1.8 × 0.6 × 4.2 m box 0.6 m above the frame, 1,200 kg), and per
+    /// wheel a ray down the body's up axis, a spring and damper on the hit, sideways grip and rear-wheel drive
+    /// capped by the load, all as impulses before the step.
+    /// </summary>
+    sealed class BareCar
+    {
+        readonly RigidBody body;
+        readonly Jitter2.Collision.DynamicTree tree;
+        readonly Jitter2.Collision.DynamicTree.RayCastFilterPre skipSelf;
+        readonly float[] lastCompression = new float[4];
+        static readonly (JVector top, bool front)[] Wheels =
+            [(new(-0.8f, 0.5f, 1.35f), true), (new(0.8f, 0.5f, 1.35f), true), (new(-0.8f, 0.5f, -1.35f), false), (new(0.8f, 0.5f, -1.35f), false)];
+
+        public BareCar(Jitter2.World world, Vector3 position)
+        {
+            tree = world.DynamicTree;
+            body = world.CreateRigidBody();
+            body.AddShape(new TransformedShape(new BoxShape(1.8f, 0.6f, 4.2f), new JVector(0, 0.6f, 0)));
+            body.Position = new JVector(position.X, position.Y, position.Z);
+            body.SetMassInertia(BenchCar.Mass);
+            skipSelf = proxy => !(proxy is RigidBodyShape s && s.RigidBody == body);
+        }
+
+        public float SpeedKmh => body.Velocity.Length() * 3.6f;
+
+        public void Drive(float dt)
+        {
+            var up = JVector.Transform(JVector.UnitY, body.Orientation);
+            var forwardBody = JVector.Transform(JVector.UnitZ, body.Orientation);
+            float reach = BenchCar.SuspensionDistance + BenchCar.WheelRadius;
+            for (int k = 0; k < Wheels.Length; k++)
+            {
+                var (topLocal, front) = Wheels[k];
+                var top = body.Position + JVector.Transform(topLocal, body.Orientation);
+                if (!tree.RayCast(top, up * -reach, 1f, skipSelf, null, out _, out var normal, out float lambda))
+                {
+                    lastCompression[k] = 0f;
+                    continue;
+                }
+                float compression = BenchCar.SuspensionDistance - (lambda * reach - BenchCar.WheelRadius);
+                float rate = (compression - lastCompression[k]) / dt;
+                lastCompression[k] = compression;
+                float load = MathF.Max(0f, compression * BenchCar.Spring + rate * BenchCar.Damper);
+                var contact = top - up * (lambda * reach);
+                body.ApplyImpulse(normal * (load * dt), contact);
+
+                var steer = front ? BenchCar.Steer * BenchCar.MaxSteerRadians : 0f;
+                var forward = JVector.Transform(forwardBody, JQuaternion.CreateFromAxisAngle(up, steer));
+                var side = JVector.Cross(normal, forward);
+                var r = contact - body.Position;
+                var pointVelocity = body.Velocity + JVector.Cross(body.AngularVelocity, r);
+                float grip = load * dt;
+                float sideways = Math.Clamp(-JVector.Dot(pointVelocity, side) * (BenchCar.Mass / 4f), -grip, grip);
+                float drive = front ? 0f : Math.Clamp(BenchCar.Throttle * BenchCar.DriveForce * dt, -grip, grip);
+                body.ApplyImpulse(side * sideways + forward * drive, contact);
+            }
+        }
     }
 }

@@ -8,10 +8,11 @@ public static class Program
 {
     static readonly Dictionary<string, (string about, Func<string[], int> run)> Commands = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["engine"] = ("per-frame engine overhead: 10,000 Update components and 1,000 coroutines; instantiate of a 500-object template", _ => { EngineBench.Run(); return 0; }),
+        ["engine"] = ("per-call cost of 10,000 Update components and, apart, of 10,000 coroutine resumes; cold and warm instantiate of a 500-object template", _ => { EngineBench.Run(); return 0; }),
         ["store"] = ("key-value store: write and read cost and allocation per call, reopen time", _ => { StoreBench.Run(); return 0; }),
         ["modload"] = ("open and load a 50 MB vehicle mod: median time and peak memory, beside openssl and unzip", _ => { ModLoadBench.Run(); return 0; }),
         ["render"] = ("frames per second of the renderer against a bare raylib loop, same meshes (needs a display or xvfb-run)", Render.RenderBenchmark.Run),
+        ["fuzz"] = ("fuzz N [SEED]: N mutated sample mods loaded as the game loads them; tried, crashed, hung and over-budget counts", FuzzBench.Run),
         ["physics-step"] = (new PhysicsStepBench().Description, _ => { new PhysicsStepBench().Run(Console.Out); return 0; }),
         ["driving-feel"] = (new DrivingFeelBench().Description, _ => { new DrivingFeelBench().Run(Console.Out); return 0; }),
     };
@@ -24,6 +25,11 @@ public static class Program
             return 0;
         }
         // The load benchmark measures its loads in a child process of its own.
+        if (args[0] == ModLoadBench.AssembledChildName && args.Length == 2)
+        {
+            ModLoadBench.AssembledChild(args[1]);
+            return 0;
+        }
         if (args[0] == ModLoadBench.ChildName && args.Length == 2)
         {
             ModLoadBench.Child(args[1]);

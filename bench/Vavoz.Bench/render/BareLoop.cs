@@ -11,9 +11,10 @@ namespace Vavoz.Bench.Render;
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
-    readonly SurfaceProgram lit = new(SurfaceKind.Lit, Glsl.LitFragment);
-    readonly SurfaceProgram glossy = new(SurfaceKind.Glossy, Glsl.GlossyFragment);
-    readonly RL.Shader depthShader = RL.Raylib.LoadShaderFromMemory(Glsl.SurfaceVertex, Glsl.DepthFragment);
+    readonly SurfaceProgram lit, glossy;
+    readonly RL.Shader depthShader;
+    readonly bool instanced;
+    readonly Matrix4x4[][] groups;
     RL.Material depthMaterial;
     readonly RL.Mesh[] meshes;
     readonly RL.Mesh ground;
@@ -23,8 +24,15 @@ internal sealed unsafe class BareLoop : IDisposable
     readonly RL.Texture2D depth;
     const int ShadowSize = 2048;
 
-    public BareLoop()
+    /// <summary>Instanced: every copy of one mesh with one material in one draw, as the engine batches them.</summary>
+    public BareLoop(bool instanced)
     {
+        this.instanced = instanced;
+        var vertex = instanced ? InstancedGlsl.Vertex(Glsl.SurfaceVertex)! : null;
+        lit = new SurfaceProgram(SurfaceKind.Lit, Glsl.LitFragment, vertex);
+        glossy = new SurfaceProgram(SurfaceKind.Glossy, Glsl.GlossyFragment, vertex);
+        depthShader = RL.Raylib.LoadShaderFromMemory(vertex ?? Glsl.SurfaceVertex, Glsl.DepthFragment);
+        if (instanced) InstancedDraw.BindAttribute(depthShader);
         depthMaterial = RL.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
         meshes = BenchScene.Meshes().Select(Upload).ToArray();
@@ -32,7 +40,8 @@ internal sealed unsafe class BareLoop : IDisposable
         materials = BenchScene.Materials();
         items = Enumerable.Range(0, BenchScene.Count)
             .Select(i => (i % meshes.Length, i % materials.Length, Matrix4x4.Transpose(BenchScene.Placement(i))))
-            .OrderBy(t => t.Item2).ToArray();
+            .OrderBy(t => t.Item2).ThenBy(t => t.Item1).ToArray();
+        groups = items.GroupBy(t => (t.mesh, t.material)).Select(g => g.Select(t => t.world).ToArray()).ToArray();
         fbo = RL.Rlgl.LoadFramebuffer();
         RL.Rlgl.EnableFramebuffer(fbo);
         depth = new RL.Texture2D { Id = RL.Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false), Width = ShadowSize, Height = ShadowSize, Mipmaps = 1, Format = (RL.PixelFormat)19 };
@@ -72,8 +81,11 @@ internal sealed unsafe class BareLoop : IDisposable
         RL.Rlgl.SetMatrixProjection(lightProj);
         RL.Rlgl.SetMatrixModelView(lightView);
         RL.Rlgl.EnableDepthTest();
-        foreach (var (mesh, _, world) in items) RL.Raylib.DrawMesh(meshes[mesh], depthMaterial, world);
-        RL.Raylib.DrawMesh(ground, depthMaterial, Matrix4x4.Identity);
+        if (instanced)
+            for (int g = 0, i = 0; g < groups.Length; i += groups[g].Length, g++) DrawInstanced(meshes[items[i].mesh], depthMaterial, groups[g]);
+        else
+            foreach (var (mesh, _, world) in items) RL.Raylib.DrawMesh(meshes[mesh], depthMaterial, world);
+        DrawGround(depthMaterial);
         RL.Raylib.EndTextureMode();
 
         RL.Raylib.BeginDrawing();
@@ -99,10 +111,21 @@ internal sealed unsafe class BareLoop : IDisposable
         RL.Rlgl.EnableTexture(depth.Id);
         RL.Rlgl.ActiveTextureSlot(0);
         lit.SetColor(lit.BaseColor, Color.Grey);
-        RL.Raylib.DrawMesh(ground, lit.Material, Matrix4x4.Identity);
+        DrawGround(lit.Material);
         int current = -1;
         SurfaceProgram program = lit;
-        foreach (var (mesh, material, world) in items)
+        if (instanced)
+        {
+            for (int g = 0, i = 0; g < groups.Length; i += groups[g].Length, g++)
+            {
+                var (mesh, material, _) = items[i];
+                program = material % 2 == 0 ? lit : glossy;
+                program.SetColor(program.BaseColor, materials[material].Color);
+                program.SetFloat(program.Smoothness, 0.6f);
+                DrawInstanced(meshes[mesh], program.Material, groups[g]);
+            }
+        }
+        else foreach (var (mesh, material, world) in items)
         {
             if (material != current)
             {
@@ -118,6 +141,19 @@ internal sealed unsafe class BareLoop : IDisposable
         RL.Rlgl.ActiveTextureSlot(0);
         RL.Rlgl.DisableDepthTest();
         RL.Raylib.EndDrawing();
+    }
+
+    static readonly Matrix4x4[] identity = [Matrix4x4.Identity];
+
+    void DrawGround(RL.Material material)
+    {
+        if (instanced) DrawInstanced(ground, material, identity);
+        else RL.Raylib.DrawMesh(ground, material, Matrix4x4.Identity);
+    }
+
+    static void DrawInstanced(RL.Mesh mesh, RL.Material material, Matrix4x4[] worlds)
+    {
+        fixed (Matrix4x4* p = worlds) RL.Raylib.DrawMeshInstanced(mesh, material, p, worlds.Length);
     }
 
     public void Dispose()

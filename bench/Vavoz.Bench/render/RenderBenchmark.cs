@@ -24,26 +24,38 @@ internal static class RenderBenchmark
         RL.Raylib.SetConfigFlags(0);
         RL.Raylib.InitWindow(1280, 720, "vavoz render bench");
         RL.Raylib.SetTargetFPS(0);
-        double bare, engineFps, allocPerFrame, planMs;
-        int drawCalls;
+        double bare, bareInstanced, engineFps, allocPerFrame, planMs;
+        int drawCalls, instancedDraws;
+        var shot = args.SkipWhile(a => a != "--screenshot").Skip(1).FirstOrDefault();
         try
         {
             // The machine's load changes while it runs: take turns and compare medians.
-            using var loop = new BareLoop();
+            using var loop = new BareLoop(instanced: false);
+            using var batchedLoop = new BareLoop(instanced: true);
             using var engine = new Engine();
             BenchScene.Build();
             var renderer = engine.AddSystem(new RaylibRenderer());
             Action engineFrame = () => engine.Frame(1f / 60f);
-            for (int i = 0; i < Warmup; i++) { loop.Frame(); engineFrame(); }
+            for (int i = 0; i < Warmup; i++) { loop.Frame(); batchedLoop.Frame(); engineFrame(); }
             var bareRuns = new List<double>();
+            var batchedRuns = new List<double>();
             var engineRuns = new List<double>();
             for (int r = 0; r < Rounds; r++)
             {
                 bareRuns.Add(Measure(loop.Frame));
+                batchedRuns.Add(Measure(batchedLoop.Frame));
                 engineRuns.Add(Measure(engineFrame));
             }
             bare = Median(bareRuns);
+            bareInstanced = Median(batchedRuns);
             engineFps = Median(engineRuns);
+            if (shot is not null)
+            {
+                engineFrame();
+                var img = RL.Raylib.LoadImageFromScreen();
+                RL.Raylib.ExportImage(img, Path.GetFullPath(shot));
+                RL.Raylib.UnloadImage(img);
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 60; i++) engineFrame();
             allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
@@ -53,6 +65,7 @@ internal static class RenderBenchmark
             for (int i = 0; i < 200; i++) planner.Plan();
             planMs = sw.Elapsed.TotalMilliseconds / 200;
             drawCalls = renderer.LastDrawCalls;
+            instancedDraws = Vavoz.Platform.Render.RenderStats.InstancedDraws;
             renderer.Shutdown();
         }
         finally
@@ -61,9 +74,12 @@ internal static class RenderBenchmark
         }
         Console.WriteLine($"render.scene: {BenchScene.Count} meshes, {BenchScene.Count * 25} triangles, {BenchScene.MaterialCount} materials, shadows on");
         Console.WriteLine($"render.engine_draw_calls: {drawCalls} calls");
+        Console.WriteLine($"render.engine_instanced_draws: {instancedDraws} calls");
         Console.WriteLine($"render.bare_raylib_fps: {bare:F1} fps");
+        Console.WriteLine($"render.bare_raylib_instanced_fps: {bareInstanced:F1} fps");
         Console.WriteLine($"render.engine_fps: {engineFps:F1} fps");
-        Console.WriteLine($"render.ratio: {engineFps / bare:F3} ratio");
+        Console.WriteLine($"render.ratio_vs_bare_one_by_one: {engineFps / bare:F3} ratio");
+        Console.WriteLine($"render.ratio: {engineFps / bareInstanced:F3} ratio (against bare raylib drawing the same instanced batches)");
         Console.WriteLine($"render.engine_alloc_per_frame: {allocPerFrame:F0} bytes");
         Console.WriteLine($"render.frame_planning: {planMs:F3} ms");
         return 0;

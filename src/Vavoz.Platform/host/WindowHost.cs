@@ -24,6 +24,19 @@ public static class WindowHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
+    static void LogFirstFrame()
+    {
+        try
+        {
+            var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            Log.Info($"first frame drawn {since.TotalMilliseconds:F0} ms after the process started");
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            // The start time is not readable on every system; the figure is only for diagnostics.
+        }
+    }
+
     /// <summary>Opens the window and runs until it closes or the engine is asked to quit; returns the exit code.</summary>
     public static int Run(Engine engine, WindowHostOptions options)
     {
@@ -98,6 +111,7 @@ public static class WindowHost
                 float dt = options.FixedFrameTime ?? (frames == 0 ? 1f / 60f : (float)(now - last));
                 last = now;
                 engine.Frame(dt);
+                if (frames == 0) LogFirstFrame();
                 frames++;
                 if (options.MaxFrames > 0 && frames >= options.MaxFrames) break;
             }

@@ -143,7 +143,7 @@ public sealed class FramePlanner
             {
                 Renderer = r, Mesh = mesh, SubMesh = s, Material = mat, World = world, Distance = dist,
                 ReceiveShadows = r.ReceiveShadows,
-                SortKey = ((long)mat.RenderQueue << 48) | ((long)(RuntimeHelpers.GetHashCode(mat.Shader) & 0xFFFF) << 32) | (uint)RuntimeHelpers.GetHashCode(mat),
+                SortKey = SortKeyOf(mat, mesh),
             };
             if (mat.IsTransparent) transparent.Add(item); else opaque.Add(item);
         }
@@ -169,10 +169,20 @@ public sealed class FramePlanner
                 var mat = s < mats.Length ? mats[s] : (mats.Length > 0 ? mats[^1] : null);
                 mat ??= DefaultMaterials.Lit;
                 if (mat.IsTransparent && r.ShadowCastingMode != ShadowCastingMode.ShadowsOnly) continue;
-                list.Add(new DrawItem { Renderer = r, Mesh = mesh, SubMesh = s, Material = mat, World = world });
+                list.Add(new DrawItem { Renderer = r, Mesh = mesh, SubMesh = s, Material = mat, World = world, SortKey = SortKeyOf(mat, mesh) });
             }
         }
+        // Casters of one material and mesh side by side: fewer depth-program changes, and runs to draw instanced.
+        SortOpaque(list);
     }
+
+    /// <summary>
+    /// Orders opaque draws by queue, then shader, material and mesh, so state changes are few and copies of one mesh
+    /// with one material lie side by side (the renderer draws such runs instanced). Hash clashes only cost grouping.
+    /// </summary>
+    internal static long SortKeyOf(Material mat, Mesh mesh) =>
+        ((long)(mat.RenderQueue & 0x7FFF) << 48) | ((long)(RuntimeHelpers.GetHashCode(mat.Shader) & 0xFF) << 40) |
+        ((long)(RuntimeHelpers.GetHashCode(mat) & 0xFFFFF) << 20) | (long)(RuntimeHelpers.GetHashCode(mesh) & 0xFFFFF);
 
     sealed class BackToFront : IComparer<DrawItem>
     {

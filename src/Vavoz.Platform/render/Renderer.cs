@@ -12,6 +12,19 @@ public abstract class Renderer : Component
     public bool ReceiveShadows = true;
     [NonCopied] bool ownsMaterials;
     [NonCopied] internal int worldSlot = -1;
+    /// <summary>The group whose merged batches draw this renderer, or null when it draws itself.</summary>
+    [NonCopied] internal StaticBatchGroup? staticBatch;
+
+    /// <summary>Whether a static batch draws this renderer (it then issues no draw of its own).</summary>
+    public bool IsStaticBatched
+    {
+        get
+        {
+            // A change since the last check may have just taken it out.
+            staticBatch?.Refresh();
+            return staticBatch is not null;
+        }
+    }
 
     public Material? SharedMaterial
     {
@@ -62,8 +75,17 @@ public abstract class Renderer : Component
     public virtual Mesh? MeshToDraw => null;
 
     // A subclass that overrides these calls them, or the renderer is never drawn.
-    protected override void OnEnable() => RenderWorld.Current.Add(this);
-    protected override void OnDisable() => RenderWorld.Current.Remove(this);
+    protected override void OnEnable()
+    {
+        if (staticBatch is null) RenderWorld.Current.Add(this);
+        else staticBatch.MarkDirty();
+    }
+
+    protected override void OnDisable()
+    {
+        RenderWorld.Current.Remove(this);
+        staticBatch?.MarkDirty();
+    }
 
     /// <summary>Whether the object is seen by cameras (enabled, active, not a shadows-only caster).</summary>
     public bool IsVisible => IsActiveAndEnabled && ShadowCastingMode != ShadowCastingMode.ShadowsOnly;

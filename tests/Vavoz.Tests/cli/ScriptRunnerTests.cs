@@ -85,6 +85,7 @@ public class ScriptRunnerTests : IDisposable
     [InlineData("call car:Gauge.SetGear", "no public method 'SetGear' taking 0")]
     [InlineData("tap ground", "not a control that can be tapped")]
     [InlineData("key Hyperspace", "unknown key 'Hyperspace'")]
+    [InlineData("print render:frames", "no render figure 'render:frames'")]
     public void A_failing_action_is_logged_and_makes_the_run_fail(string line, string reason)
     {
         new GameObject("car").AddComponent<Gauge>();
@@ -93,6 +94,15 @@ public class ScriptRunnerTests : IDisposable
         Assert.Equal(1, runner.Failures);
         Assert.Equal(1, engine.ExitCode);
         Assert.Contains(Log.Memory.Lines, l => l.Contains("script line 1") && l.Contains(reason));
+    }
+
+    [Fact]
+    public void Render_figures_print_by_name()
+    {
+        // Headless nothing is drawn, so every figure reads 0: what is checked is the naming and the format.
+        var runner = Run("print render:draw_calls\nprint render:FPS\nprint render:static_batches\nquit", 3);
+        Assert.Equal(0, runner.Failures);
+        Assert.Equal("render:draw_calls = 0\nrender:FPS = 0\nrender:static_batches = 0\n", output.ToString().Replace("\r", ""));
     }
 
     public sealed class AxisReader : Component

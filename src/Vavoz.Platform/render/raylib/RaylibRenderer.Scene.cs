@@ -114,10 +114,11 @@ public sealed unsafe partial class RaylibRenderer
         RL.Rlgl.EnableBackfaceCulling();
         cullingOn = true;
         Array.Clear(frameSet);
+        Array.Clear(instancedFrameSet);
         boundMaterial = null;
         boundProgram = null;
         BindFrameTextures();
-        for (int i = 0; i < opaque.Count; i++) DrawItem(opaque[i], v);
+        for (int i = 0; i < opaque.Count;) i += DrawOpaqueRun(opaque, i, v);
         if (transparent.Count > 0)
         {
             RL.Rlgl.DisableDepthMask();
@@ -168,12 +169,26 @@ public sealed unsafe partial class RaylibRenderer
     {
         var mat = item.Material;
         var p = Program(SurfaceProgram.KindOf(mat));
+        BindSurface(p, mat, item.ReceiveShadows, v, frameSet);
+        if (item.Renderer is StaticBatchRenderer) staticBatchesDrawn++;
+        var pieces = meshes.Get(item.Mesh!, item.SubMesh, frame);
+        var world = Matrix4x4.Transpose(item.World);
+        for (int k = 0; k < pieces.Length; k++)
+        {
+            RL.Raylib.DrawMesh(pieces[k], p.Material, world);
+            LastDrawCalls++;
+        }
+    }
+
+    /// <summary>Makes the program current with the material's uniforms, setting only what changed since the last draw.</summary>
+    void BindSurface(SurfaceProgram p, Material mat, bool receiveShadows, in SceneView v, bool[] frameUniformsSet)
+    {
         if (mat.DoubleSided == cullingOn)
         {
             cullingOn = !mat.DoubleSided;
             if (cullingOn) RL.Rlgl.EnableBackfaceCulling(); else RL.Rlgl.DisableBackfaceCulling();
         }
-        if (!frameSet[(int)p.Kind]) { SetFrameUniforms(p, v); frameSet[(int)p.Kind] = true; boundReceive = -1f; }
+        if (!frameUniformsSet[(int)p.Kind]) { SetFrameUniforms(p, v); frameUniformsSet[(int)p.Kind] = true; boundReceive = -1f; }
         if (!ReferenceEquals(p, boundProgram) || !ReferenceEquals(mat, boundMaterial) || mat.Version != boundMaterialVersion)
         {
             SetMaterialUniforms(p, mat);
@@ -182,15 +197,8 @@ public sealed unsafe partial class RaylibRenderer
             boundMaterialVersion = mat.Version;
             boundReceive = -1f;
         }
-        float receive = item.ReceiveShadows ? 1f : 0f;
+        float receive = receiveShadows ? 1f : 0f;
         if (receive != boundReceive) { p.SetFloat(p.ReceiveShadows, receive); boundReceive = receive; }
-        var pieces = meshes.Get(item.Mesh!, item.SubMesh, frame);
-        var world = Matrix4x4.Transpose(item.World);
-        for (int k = 0; k < pieces.Length; k++)
-        {
-            RL.Raylib.DrawMesh(pieces[k], p.Material, world);
-            LastDrawCalls++;
-        }
     }
 
     void SetFrameUniforms(SurfaceProgram p, in SceneView v)

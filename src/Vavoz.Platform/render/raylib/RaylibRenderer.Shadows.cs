@@ -15,6 +15,9 @@ public sealed unsafe partial class RaylibRenderer
     RL.Shader depthCutoutShader;
     RL.Material depthCutoutMaterial;
     int depthCutoutLoc, depthCutoutColorLoc, depthCutoutUvLoc;
+    float lastCutoff;
+    Vector4 lastCutoutColor, lastCutoutUv;
+    int shadowDrawCalls;
 
     void InitShadowPrograms()
     {
@@ -37,10 +40,13 @@ public sealed unsafe partial class RaylibRenderer
     {
         if (!m.TryGetFloat(Material.CutoffProperty, out var cutoff) || cutoff <= 0f) return depthMaterial;
         depthCutoutMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = textures.Get(m.MainTexture, frame);
-        RL.Raylib.SetShaderValue(depthCutoutShader, depthCutoutLoc, cutoff, RL.ShaderUniformDataType.Float);
-        RL.Raylib.SetShaderValue(depthCutoutShader, depthCutoutColorLoc, m.Color.ToVector4(), RL.ShaderUniformDataType.Vec4);
         var (scale, offset) = m.GetTextureTransform(Material.MainTextureProperty);
-        RL.Raylib.SetShaderValue(depthCutoutShader, depthCutoutUvLoc, new Vector4(scale, offset.X, offset.Y), RL.ShaderUniformDataType.Vec4);
+        lastCutoff = cutoff;
+        lastCutoutColor = m.Color.ToVector4();
+        lastCutoutUv = new Vector4(scale, offset.X, offset.Y);
+        RL.Raylib.SetShaderValue(depthCutoutShader, depthCutoutLoc, cutoff, RL.ShaderUniformDataType.Float);
+        RL.Raylib.SetShaderValue(depthCutoutShader, depthCutoutColorLoc, lastCutoutColor, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(depthCutoutShader, depthCutoutUvLoc, lastCutoutUv, RL.ShaderUniformDataType.Vec4);
         return depthCutoutMaterial;
     }
 
@@ -88,7 +94,7 @@ public sealed unsafe partial class RaylibRenderer
         RL.Rlgl.EnableBackfaceCulling();
         bool culling = true;
         var casters = plan.ShadowCasters;
-        for (int i = 0; i < casters.Count; i++)
+        for (int i = 0; i < casters.Count;)
         {
             var item = casters[i];
             // Two-sided casters also shadow from their back faces.
@@ -98,14 +104,7 @@ public sealed unsafe partial class RaylibRenderer
                 culling = !twoSided;
                 if (culling) RL.Rlgl.EnableBackfaceCulling(); else RL.Rlgl.DisableBackfaceCulling();
             }
-            var pieces = meshes.Get(item.Mesh!, item.SubMesh, frame);
-            var world = Matrix4x4.Transpose(item.World);
-            var material = DepthMaterialFor(item.Material);
-            for (int k = 0; k < pieces.Length; k++)
-            {
-                RL.Raylib.DrawMesh(pieces[k], material, world);
-                LastDrawCalls++;
-            }
+            i += DrawCasterRun(casters, i, DepthMaterialFor(item.Material));
         }
         RL.Rlgl.EnableBackfaceCulling();
         RL.Raylib.EndTextureMode();

@@ -23,8 +23,10 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
     RL.Material depthMaterial;
     int skyRayTL, skyRayTR, skyRayBL, skyRayBR, skyTop, skyHorizon, skyGround, skySunDir, skySunColor, skyFogOn, skyFogColor, fxaaTexel;
     RL.RenderTexture2D sceneTarget, frameTarget;
-    int frame;
+    int frame, staticBatchesDrawn;
     bool initialised, stopped;
+    readonly FrameRateMeter frameRate = new();
+    readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
 
     public RaylibRenderer()
     {
@@ -44,6 +46,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         depthMaterial = RL.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depthShader;
         InitShadowPrograms();
+        InitInstancing();
         skyShader = RL.Raylib.LoadShaderFromMemory(null, Glsl.SkyFragment);
         skyRayTL = RL.Raylib.GetShaderLocation(skyShader, "uRayTopLeft");
         skyRayTR = RL.Raylib.GetShaderLocation(skyShader, "uRayTopRight");
@@ -100,6 +103,9 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         var scaled = RenderPipeline.Settings.ScaledSize(w, h);
         EnsureTarget(ref frameTarget, w, h);
         LastDrawCalls = 0;
+        shadowDrawCalls = 0;
+        instancedDraws = 0;
+        staticBatchesDrawn = 0;
 
         var plan = planner.Plan();
         // At full scale with nothing to do between the 3D view and the interface, draw straight into the frame.
@@ -108,6 +114,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         var screenTarget = direct ? frameTarget : sceneTarget;
         for (int i = 0; i < plan.Probes.Count; i++) CaptureProbe(plan.Probes[i]);
         PrepareShadows(plan);
+        LastDrawCalls += shadowDrawCalls;
 
         bool sceneCleared = false;
         Camera? screenCamera = null;
@@ -150,6 +157,14 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         presented = true;
 
         RenderStats.DrawCalls = LastDrawCalls;
+        RenderStats.ShadowDrawCalls = shadowDrawCalls;
+        RenderStats.InstancedDraws = instancedDraws;
+        RenderStats.StaticBatches = staticBatchesDrawn;
+        if (frameRate.Tick(clock.Elapsed.TotalSeconds))
+        {
+            RenderStats.FramesPerSecond = frameRate.FramesPerSecond;
+            RenderStats.FrameMilliseconds = frameRate.FrameMilliseconds;
+        }
         RenderStats.Cameras = plan.CameraCount;
         RenderStats.MeshBytes = meshes.Bytes;
         if (frame % 30 == 0) RenderStats.TextureBytes = textures.Bytes;
@@ -232,6 +247,7 @@ public sealed unsafe partial class RaylibRenderer : IEngineSystem, IScreenGrabbe
         ui.Dispose();
         ReleaseShadows();
         ReleaseShadowPrograms();
+        ReleaseInstancing();
         ReleaseProbes();
         ReleaseTemporaries();
         RL.Raylib.UnloadShader(depthShader);

@@ -13,17 +13,20 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public readonly RL.Shader Shader;
     public RL.Material Material;
     public readonly bool Blended;
+    /// <summary>Whether this program places copies from per-instance matrices (see <see cref="InstancedGlsl"/>).</summary>
+    public readonly bool Instanced;
     public readonly int BaseColor, UvTransform, LightVP, SunDir, SunColor, Ambient, CamPos, ShadowMap, ShadowStrength,
         ShadowOn, ShadowTexel, ReceiveShadows, FogOn, FogColor, FogParams, Emission, SkyTop, SkyHorizon, Ground,
         Smoothness, Metallic, EnvMap, HasEnv, EnvIntensity, BumpMap, ColorControl, HasBump, HasColorControl,
         HorizonColor, WaveOffset, WaveScale, Index, Height, EmiColor, Cutoff, LocalCount, LocalPos, LocalDir, LocalColor,
         Exposure, ShadowSoftness, ShadowNormalOffset, NormalMap, HasNormalMap;
 
-    public SurfaceProgram(SurfaceKind kind, string fragment)
+    public SurfaceProgram(SurfaceKind kind, string fragment, string? instancedVertex = null)
     {
         Kind = kind;
         Blended = kind is SurfaceKind.Transparent or SurfaceKind.UnlitTransparent or SurfaceKind.Water;
-        Shader = RL.Raylib.LoadShaderFromMemory(Glsl.SurfaceVertex, fragment);
+        Shader = RL.Raylib.LoadShaderFromMemory(instancedVertex ?? Glsl.SurfaceVertex, fragment);
+        if (instancedVertex is not null) Instanced = InstancedDraw.BindAttribute(Shader);
         if (!RL.Raylib.IsShaderValid(Shader) || Shader.Id == RL.Rlgl.GetShaderIdDefault())
             Log.Error($"shader {kind} did not compile; it draws with the default shader");
         int L(string n) => RL.Raylib.GetShaderLocation(Shader, n);

@@ -89,6 +89,12 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptAction> actions, TextWriter
             output.WriteLine($"{reference} = {reader(key) ?? "(missing)"}");
             return;
         }
+        if (reference.StartsWith("render:", StringComparison.Ordinal))
+        {
+            var figure = Vavoz.Platform.Render.RenderStats.Read(reference["render:".Length..]) ?? throw new InvalidOperationException($"no render figure '{reference}'");
+            output.WriteLine($"{reference} = {figure.ToString(CultureInfo.InvariantCulture)}");
+            return;
+        }
         output.WriteLine($"{reference} = {ObjectPath.Format(ObjectPath.Read(reference))}");
     }
 

@@ -99,6 +99,7 @@ public static class GarageScene
         options.mapmod_btn = garage.MapTab.TargetGraphic as Image;
         options.manual_txt = driving.Gear;
         WireOptions(options, camera, canvas.Transform, garage, driving);
+        options.realref_obj = skyRig.Reflections;
 
         garage.VehicleTab.OnClick.AddListener(() => options.modselect(true));
         garage.MapTab.OnClick.AddListener(() => options.modselect(false));

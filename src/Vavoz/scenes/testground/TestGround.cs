@@ -69,6 +69,7 @@ public static class TestGroundBuilder
         var haze = Lit("testground-hills", new Color(0.55f, 0.62f, 0.58f));
         Solid("Horizon", root.Transform, Horizon.Hills(1300f, 25f, 70f), haze, Vector3.Zero);
 
+        StaticBatching.Combine(root);
         root.SetActive(false);
         return new Parts(root, ground, slope, ramps.ToArray(), straight);
     }
