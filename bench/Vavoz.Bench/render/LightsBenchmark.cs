@@ -15,7 +15,7 @@ namespace Vavoz.Bench.Render;
 /// </summary>
 internal static class LightsBenchmark
 {
-    const int Warmup = 40, Measured = 90, Rounds = 5, Candidates = 500;
+    const int Warmup = 40, Rounds = 5, Candidates = 500;
 
     public static int Run(string[] args)
     {
@@ -45,13 +45,13 @@ internal static class LightsBenchmark
             {
                 Switch(false);
                 Frame();
-                off.Add(Fps(Frame));
+                off.Add(RenderBenchmark.Measure(Frame));
                 Switch(true);
                 Frame();
-                on.Add(Fps(Frame));
+                on.Add(RenderBenchmark.Measure(Frame));
             }
-            none = Median(off);
-            full = Median(on);
+            none = RenderBenchmark.Median(off);
+            full = RenderBenchmark.Median(on);
             (pickUs, pickAlloc) = Pick();
             renderer.Shutdown();
         }
@@ -112,18 +112,5 @@ internal static class LightsBenchmark
         for (int i = 0; i < n; i++) set.Pick(BenchScene.Eye, frustum, candidates);
         double us = sw.Elapsed.TotalMilliseconds * 1000.0 / n;
         return (us, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)n);
-    }
-
-    static double Fps(Action frame)
-    {
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < Measured; i++) frame();
-        return Measured / sw.Elapsed.TotalSeconds;
-    }
-
-    static double Median(List<double> v)
-    {
-        v.Sort();
-        return v[v.Count / 2];
     }
 }
