@@ -14,6 +14,7 @@ public static class Program
         ["look"] = ("the garage, the test ground and the sample map at each graphics quality: frames per second beside a bare raylib loop drawing the same meshes (needs a display or xvfb-run)", Render.SceneLookBench.Run),
         ["lights"] = ("frames per second of the bench scene without and with a full set of point and spot lights, and the per-view light pick (needs a display)", Render.LightsBenchmark.Run),
         ["city"] = ("the generated city with its traffic at noon and at night: frames per second beside a bare raylib loop, generation time (needs a display or xvfb-run)", Render.CityBench.Run),
+        ["map"] = ("the sample map with the sample vehicle, 15 traffic vehicles and every tree: frames per second beside a bare raylib loop, draw calls, physics step (needs a display or xvfb-run)", Render.MapBench.Run),
         ["render"] = ("frames per second of the renderer against a bare raylib loop, same meshes (needs a display or xvfb-run)", Render.RenderBenchmark.Run),
         ["fuzz"] = ("fuzz N [SEED]: N mutated sample mods loaded as the game loads them; tried, crashed, hung and over-budget counts", FuzzBench.Run),
         ["physics-step"] = (new PhysicsStepBench().Description, _ => { new PhysicsStepBench().Run(Console.Out); return 0; }),
