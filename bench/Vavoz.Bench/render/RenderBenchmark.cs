@@ -18,7 +18,7 @@ internal static class RenderBenchmark
 
     public static int Run(string[] args)
     {
-        if (!WindowHost.CanOpenWindow) return RerunUnderVirtualDisplay(args);
+        if (!WindowHost.CanOpenWindow) return RerunUnderVirtualDisplay("render", args);
         Log.ConsoleEnabled = false;
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(0);
@@ -85,25 +85,26 @@ internal static class RenderBenchmark
         return 0;
     }
 
-    static double Median(List<double> v)
+    internal static double Median(List<double> v)
     {
         v.Sort();
         return v[v.Count / 2];
     }
 
-    static double Measure(Action frame)
+    internal static double Measure(Action frame)
     {
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < Measured; i++) frame();
         return Measured / sw.Elapsed.TotalSeconds;
     }
 
-    static int RerunUnderVirtualDisplay(string[] args)
+    /// <summary>Runs the named benchmark again in a child process under a virtual display.</summary>
+    internal static int RerunUnderVirtualDisplay(string command, string[] args)
     {
         var self = Environment.ProcessPath!;
-        var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", self, "render", .. args]);
+        var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", self, command, .. args]);
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-            psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", self, typeof(RenderBenchmark).Assembly.Location, "render", .. args]);
+            psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", self, typeof(RenderBenchmark).Assembly.Location, command, .. args]);
         try
         {
             using var p = Process.Start(psi)!;

@@ -36,6 +36,7 @@ public static class GarageScene
         camera.FarClipPlane = 1500f;
         // Minimap geometry and mission guide lines are for the map cameras only.
         camera.CullingMask = ~Layers.Mask(GameLayers.Minimap);
+        FarSceneryCamera.Build(camera, 4000f);
         cameraObj.AddComponent<Platform.Audio.AudioListener>();
         var vehicleCamera = cameraObj.AddComponent<VehicleCameraController>();
 
@@ -46,6 +47,7 @@ public static class GarageScene
         var garage = GarageScreen.Build(canvas.Transform);
         var driving = DrivingScreen.Build(canvas.Transform);
         driving.Root.SetActive(false);
+        TestGround.DragStrip.Build(testGround.Root.Transform, driving.Root.Transform);
         var overlays = Overlays.Build(canvas.Transform);
         ShowroomCard.Build(garage.Root.Transform);
         var showroom = cameraObj.AddComponent<ShowroomCamera>();

@@ -23,8 +23,10 @@ public static class WorldTemplates
         init.wavenmaptex = WaveNormals(128);
         init.wavecolor = new Color(0.55f, 0.72f, 0.85f);
 
-        init.treemat = SceneKit.Lit("tree", new Color(0.22f, 0.45f, 0.18f));
-        init.tree_obj = [Tree("tree_round", init.treemat, 5f, round: true), Tree("tree_pine", init.treemat, 7f, round: false), Tree("tree_small", init.treemat, 3.5f, round: true)];
+        // White: the trees carry their bark and leaf colours in their vertices, so all of them share this one material.
+        init.treemat = SceneKit.Lit("tree", Color.White);
+        init.tree_obj = TreeTemplates.Create(init.treemat);
+        TrafficTemplates.Install(init);
 
         init.shadow_decal = ShadowDecal();
         init.mirror_cam = MirrorCamera();
@@ -39,9 +41,9 @@ public static class WorldTemplates
         init.icon_waypoint = Icon("icon_waypoint", init.mt_line);
         init.icon_pickup = Icon("icon_pickup", init.mt_pickup);
 
-        init.menu_timetrial = MissionPanel(canvas, "TimeTrialPanel", "Time trial");
-        init.menu_drift = MissionPanel(canvas, "DriftPanel", "Drift");
-        init.menu_pickup = MissionPanel(canvas, "PickupPanel", "Pickup");
+        (init.menu_timetrial, init.txt_timetrial, init.btn_timetrial) = MissionPanel(canvas, "TimeTrialPanel", "Time trial");
+        (init.menu_drift, init.txt_drift, init.btn_drift) = MissionPanel(canvas, "DriftPanel", "Drift");
+        (init.menu_pickup, _, _) = MissionPanel(canvas, "PickupPanel", "Pickup");
         init.mission_selector = MissionSelector(canvas);
         init.row_mission_selector = MissionRow();
     }
@@ -58,19 +60,6 @@ public static class WorldTemplates
             }
         t.Apply();
         return t;
-    }
-
-    static GameObject Tree(string name, Material leaves, float height, bool round)
-    {
-        var tree = GameObject.CreateTemplate(name);
-        var bark = SceneKit.Lit("bark", new Color(0.36f, 0.25f, 0.16f));
-        SceneKit.Solid("Trunk", tree.Transform, MeshPrimitives.Cylinder(height * 0.05f, height * 0.45f, 8), bark, new Vector3(0, height * 0.225f, 0));
-        if (round)
-            SceneKit.Solid("Crown", tree.Transform, MeshPrimitives.Cylinder(height * 0.32f, height * 0.6f, 10), leaves, new Vector3(0, height * 0.68f, 0));
-        else
-            for (int i = 0; i < 3; i++)
-                SceneKit.Solid("Crown" + i, tree.Transform, MeshPrimitives.Cylinder(height * (0.3f - i * 0.08f), height * 0.22f, 8), leaves, new Vector3(0, height * (0.45f + i * 0.18f), 0));
-        return tree;
     }
 
     static GameObject ShadowDecal()
@@ -107,26 +96,28 @@ public static class WorldTemplates
         return icon;
     }
 
-    /// <summary>A mission panel: title, the text the mission writes, a start button; hidden until a zone is entered.</summary>
-    static GameObject MissionPanel(Transform canvas, string name, string title)
+    /// <summary>A mission panel: title, the text the mission writes (intro, running clock or score, result), a start button; hidden until a zone is entered.</summary>
+    static (GameObject Panel, Text Text, Button Start) MissionPanel(Transform canvas, string name, string title)
     {
-        var panel = Panel(canvas, name, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(460, 190), UiTheme.PanelRaised);
-        var head = Label(panel.Transform, "Title", title, UiTheme.TitleSize, TextAnchor.UpperCenter);
+        var panel = Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(0, -146), new Vector2(440, 200), UiTheme.PanelRaised);
+        var head = Label(panel.Transform, "Title", title, UiTheme.TitleSize - 4, TextAnchor.UpperCenter, UiTheme.Accent);
         head.Bold = true;
-        head.RectTransform.Stretch(16, 120, 16, 14);
-        var text = Label(panel.Transform, "Text", "", UiTheme.FontSize - 2, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-        text.RectTransform.Stretch(16, 64, 16, 60);
-        Button(panel.Transform, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(200, 48));
+        head.RectTransform.Stretch(16, 160, 16, 12);
+        var text = Label(panel.Transform, "Text", "", UiTheme.FontSize, TextAnchor.MiddleCenter);
+        text.Bold = true;
+        text.RectTransform.Stretch(16, 66, 16, 50);
+        var start = Button(panel.Transform, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(200, 48));
+        if (start.TargetGraphic is Image image) image.Color = UiTheme.Accent;
         panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        return (panel.GameObject, text, start);
     }
 
     /// <summary>The mission list of a map: a title above the rows the map assembler places from y = −165 down.</summary>
     static GameObject MissionSelector(Transform canvas)
     {
         // Left of centre, between the top buttons and the steering wheel: three rows fit without scrolling.
-        const float height = 350f;
-        var panel = Panel(canvas, "MissionSelector", new Vector2(0, 1), new Vector2(24, -90), new Vector2(340, height), UiTheme.Panel);
+        const float height = 300f;
+        var panel = Panel(canvas, "MissionSelector", new Vector2(0, 1), new Vector2(24, -146), new Vector2(340, height), UiTheme.Panel);
         var title = Label(panel.Transform, "Title", "Missions", UiTheme.TitleSize, TextAnchor.UpperCenter);
         title.Bold = true;
         title.RectTransform.Stretch(16, height - 64, 16, 16);
