@@ -32,6 +32,7 @@ public static class ModLoadBench
             Print("modload_file_size", container.Length / 1048576.0, "MiB");
 
             RunChild(dir);
+            RunChild(dir, AssembledChildName);
             RunTools(path, dir);
         }
         finally
@@ -40,11 +41,13 @@ public static class ModLoadBench
         }
     }
 
-    static void RunChild(string dir)
+    public const string AssembledChildName = "modload-assembled-child";
+
+    static void RunChild(string dir, string childName = ChildName)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) is "dotnet") start.ArgumentList.Add(typeof(ModLoadBench).Assembly.Location);
-        start.ArgumentList.Add(ChildName);
+        start.ArgumentList.Add(childName);
         start.ArgumentList.Add(dir);
         using var child = Process.Start(start)!;
         Console.Write(child.StandardOutput.ReadToEnd());
@@ -77,12 +80,53 @@ public static class ModLoadBench
         }
         var process = Process.GetCurrentProcess();
         process.Refresh();
+        double first = times[0];
         times.Sort();
-        Print("modload_first", times.Max(), "ms");
+        Print("modload_first_in_process", first, "ms");
         Print("modload_median", times[Runs / 2], "ms");
         Print("modload_peak_working_set", process.PeakWorkingSet64 / 1048576.0, "MiB");
         Print("modload_peak_above_start", (process.PeakWorkingSet64 - baseline) / 1048576.0, "MiB");
         Print("modload_peak_above_start_per_file_size", (double)(process.PeakWorkingSet64 - baseline) / fileSize, "x");
+    }
+
+    /// <summary>
+    /// In a second child: the whole road in the game, from the call to the assembled vehicle, with the garage built.
+    /// Frames step by half a second, so the prescribed waits pass in a frame each and the time is the work alone.
+    /// </summary>
+    public static void AssembledChild(string dir)
+    {
+        Log.ConsoleEnabled = false;
+        Application.PersistentDataPath = dir;
+        long fileSize = new FileInfo(Path.Combine(dir, ModFileNames.VehicleFolder, FileName)).Length;
+        using var store = Vavoz.Platform.Storage.KeyValueStore.Open(Path.Combine(dir, "prefs.db"));
+        using var engine = new Engine();
+        var settings = new Vavoz.Platform.Storage.BuildSettings();
+        Vavoz.Game.GameSettings.RegisterDefaults(settings);
+        engine.SetService(store);
+        engine.SetService(settings);
+        Vavoz.Scenes.SceneCatalog.RegisterAll(engine.SceneManager);
+        engine.SceneManager.LoadScene(Vavoz.Game.Boot.FirstScene);
+        for (int i = 0; i < 20; i++) engine.Frame(0.5f);
+        GC.Collect();
+        long baseline = Process.GetCurrentProcess().WorkingSet64;
+        var times = new List<double>();
+        for (int run = 0; run < Runs; run++)
+        {
+            Log.Memory.Clear();
+            var clock = Stopwatch.StartNew();
+            mod_management.MM!.loadvehmod(FileName);
+            for (int f = 0; f < 40 && !Log.Memory.Lines.Any(l => l.Contains("FINISH INSTAL", StringComparison.Ordinal)); f++) engine.Frame(0.5f);
+            clock.Stop();
+            if (!Log.Memory.Lines.Any(l => l.Contains("FINISH INSTAL", StringComparison.Ordinal)))
+                throw new InvalidOperationException("the vehicle was not assembled: " + (Log.Memory.Lines.LastOrDefault() ?? ""));
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        var process = Process.GetCurrentProcess();
+        process.Refresh();
+        Print("modload_assembled_first_in_process", times[0], "ms");
+        times.Sort();
+        Print("modload_assembled_median", times[Runs / 2], "ms");
+        Print("modload_assembled_peak_above_start_per_file_size", (double)(process.PeakWorkingSet64 - baseline) / fileSize, "x");
     }
 
     /// <summary>The same decryption and extraction with the system's tools.</summary>

@@ -14,8 +14,8 @@ public static class ControlBindings
         new("Back on the wheels", "Return", "-"),
         new("Change view", "C", "Y"),
         new("Look around (orbit view)", "Mouse", "Right stick"),
-        new("Headlights / flash", "-", "X / B"),
-        new("Turn signals, hazard", "-", "D-pad left / right, down"),
+        new("Lights / flash (held)", "L / X", "X / B"),
+        new("Turn signals, hazard", "Q / E, F", "D-pad left / right, down"),
         new("Options and pause", "Escape", "Start"),
         new("Full screen", "F11", "-"),
     ];

@@ -126,6 +126,7 @@ public sealed partial class option
         if ((uint)value < (uint)ReflectionResolution.Length)
         {
             realref_id = value;
+            realref_obj?.setsetting(value);
             Pipeline.Reflections = value != 0;
             Pipeline.ReflectionResolution = ReflectionResolution[value];
         }

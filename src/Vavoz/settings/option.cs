@@ -51,8 +51,10 @@ public sealed partial class option : Component
     public Image[] pp_btn = [];
     /// <summary>0 post-processing on, 1 off.</summary>
     public int pp_id = 1;
-    /// <summary>The reflection refresh choice (0 low, 1 medium, 2 high), kept for the reflection refresher.</summary>
+    /// <summary>The reflection refresh choice (0 low, 1 medium, 2 high).</summary>
     public int realref_id;
+    /// <summary>The reflection probe refresher the reflection choice sets.</summary>
+    public Vavoz.World.reflection_refresh? realref_obj;
     public Image[] realref_btn = [];
 
     public GameObject? skin_menu;

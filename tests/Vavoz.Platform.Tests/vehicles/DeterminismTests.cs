@@ -57,4 +57,14 @@ public class DeterminismTests
     {
         Assert.Equal(DriveScript(frameTime), DriveScript(frameTime));
     }
+
+    // The pose hash of the scripted drive, fixed so that any change to physics, vehicle code or input order shows
+    // here. Refresh it only on purpose, and say why in the commit that does.
+    [Theory]
+    [InlineData(0.02f, 4230709513840691766UL)]
+    [InlineData(1f / 60f, 6371583617455241844UL)]
+    public void The_scripted_drive_gives_its_pinned_pose_hash(float frameTime, ulong pinned)
+    {
+        Assert.Equal(pinned, DriveScript(frameTime));
+    }
 }

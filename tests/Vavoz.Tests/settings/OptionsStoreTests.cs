@@ -36,6 +36,7 @@ public class OptionsStoreTests : OptionsTestBase
         Assert.Equal((100f, AntialiasingMode.None, false), (cam.FarClipPlane, cam.Antialiasing, cam.RenderShadows));
         Assert.Equal(0.5f, RenderPipeline.Settings.RenderScale);
         Assert.False(RenderPipeline.Settings.Reflections); // reflections low: the sky only
+        Assert.Equal((1f, 10f), (Opt.realref_obj!.refresh, Opt.realref_obj.RB!.FarClipPlane));
         Assert.Equal(720f, Opt.s_wheel!.MaxSteerAngle);
         Assert.Equal((1f, 1f), (Opt.steering_sensitif, Opt.steering_fallback));
         Assert.True(Opt.steeringwheel!.ActiveSelf);
@@ -71,6 +72,8 @@ public class OptionsStoreTests : OptionsTestBase
         { "debug", 0, () => option.OPT!.debug_btn[0].Color, option.ButtonChosen },
         { "postprocessing", 0, () => (option.OPT!.pp_id, option.OPT.pp_obj!.ActiveSelf), (0, true) },
         { "realref", 2, () => (option.OPT!.realref_id, RenderPipeline.Settings.Reflections, RenderPipeline.Settings.ReflectionResolution), (2, true, 128) },
+        { "realref", 2, () => (option.OPT!.realref_obj!.refresh, option.OPT.realref_obj.RB!.FarClipPlane), (0.1f, 100f) },
+        { "realref", 1, () => (option.OPT!.realref_obj!.refresh, option.OPT.realref_obj.RB!.FarClipPlane), (0.3f, 50f) },
         { "realref", 1, () => (option.OPT!.realref_id, RenderPipeline.Settings.Reflections, RenderPipeline.Settings.ReflectionResolution), (1, true, 64) },
         { "mirror", 1, () => initalizing.INIT!.mirror_refreshrate, 0.5f },
         { "mirror", 2, () => initalizing.INIT!.mirror_refreshrate, 0.15f },

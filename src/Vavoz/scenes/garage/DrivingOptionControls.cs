@@ -17,7 +17,8 @@ public static class DrivingOptionControls
     public static Button Build(DrivingScreen driving, option o)
     {
         var root = driving.Root.Transform;
-        var options = Button(root, "OptionsButton", "Options", new Vector2(0, 1), new Vector2(320, -20), new Vector2(150, 52));
+        // A second row under the garage and seat buttons, clear of the light bar along the top.
+        var options = Button(root, "OptionsButton", "Options", new Vector2(0, 1), new Vector2(20, -84), new Vector2(150, 48));
 
         // Left / right steering buttons (steering mode 2), where the wheel sits.
         var arrows = Element("ArrowButtons", root);
@@ -51,7 +52,7 @@ public static class DrivingOptionControls
             hb.GameObject.AddComponent<HandbrakePicture>();
         }
 
-        var repair = Button(root, "RepairButton", "Repair", new Vector2(0, 1), new Vector2(20, -84), new Vector2(150, 48), o.repair);
+        var repair = Button(root, "RepairButton", "Repair", new Vector2(0, 1), new Vector2(480, -84), new Vector2(130, 48), o.repair);
         Button(root, "RespawnButton", "Respawn", new Vector2(0, 1), new Vector2(180, -84), new Vector2(150, 48), o.respawn_posisi);
         var fade = Button(root, "OpacityButton", "Fade", new Vector2(0, 1), new Vector2(340, -84), new Vector2(130, 48), o.set_controlmenu_opacity);
 
