@@ -16,6 +16,9 @@ public sealed class RearViewMirror : Component
     public GameObject? cam;
     public float timer;
 
+    /// <summary>Renders asked of the mirror camera so far.</summary>
+    public int Renders { get; private set; }
+
     protected override void Start()
     {
         RT = new RenderTexture(Size, Size, 16) { Name = Name + " mirror" };
@@ -65,7 +68,11 @@ public sealed class RearViewMirror : Component
         float rate = initalizing.INIT?.mirror_refreshrate ?? 0f;
         if (rate == 0f || timer <= rate) return;
         timer = 0f;
-        if (cam?.GetComponent<Camera>() is { } camera && cam.ActiveInHierarchy) camera.Render();
+        if (cam?.GetComponent<Camera>() is { } camera && cam.ActiveInHierarchy)
+        {
+            camera.Render();
+            Renders++;
+        }
     }
 
     protected override void OnDestroy()
