@@ -19,6 +19,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITappable
 
     public bool IsFocused => focused;
 
+    /// <summary>The frame in which editing last ended (Return, Escape or a click elsewhere), so a key that ended it is not taken twice.</summary>
+    public int EditEndedFrame => editEndedFrame;
+    [NonCopied] int editEndedFrame = -1;
+
     public string Text
     {
         get => text;
@@ -46,16 +50,15 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITappable
         if (input.GetKeyDown(KeyCode.Backspace) && text.Length > 0) Text = text[..^1];
         var typed = input.TypedText;
         if (typed.Length > 0) Text = text + typed;
-        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Escape))
-        {
-            focused = false;
-            OnEndEdit.Invoke(text);
-        }
-        else if (input.GetMouseButtonDown(0) && !RectTransform.ContainsScreenPoint(input.MousePosition))
-        {
-            focused = false;
-            OnEndEdit.Invoke(text);
-        }
+        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Escape)) EndEdit();
+        else if (input.GetMouseButtonDown(0) && !RectTransform.ContainsScreenPoint(input.MousePosition)) EndEdit();
+    }
+
+    void EndEdit()
+    {
+        focused = false;
+        editEndedFrame = Time.FrameCount;
+        OnEndEdit.Invoke(text);
     }
 
     protected override void OnDisable()

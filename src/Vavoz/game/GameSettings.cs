@@ -3,17 +3,25 @@ using Vavoz.Platform.Storage;
 
 namespace Vavoz.Game;
 
-/// <summary>The game's build settings and their defaults: the mod key and vector, the mod server.</summary>
+/// <summary>The game's build settings and their defaults: the mod key and vector, the mod server, ads test mode, the pictures folder.</summary>
 public static class GameSettings
 {
     /// <summary>Host of the mod download server; empty means the first run writes the bundled samples instead.</summary>
     public const string ModServer = "mod_server";
+
+    /// <summary>Ads in test mode: the provider's test units are loaded and nothing is shown. Off shows the house cards.</summary>
+    public const string AdsTesting = "istesting";
+
+    /// <summary>Folder the screenshot album goes in; empty means the desktop's pictures folder.</summary>
+    public const string PicturesDir = "pictures_dir";
 
     public static void RegisterDefaults(BuildSettings settings)
     {
         settings.RegisterHex(BuildSettings.ModKey, ModKeys.Default.KeyHex, 32);
         settings.RegisterHex(BuildSettings.ModVector, ModKeys.Default.VectorHex, 32);
         settings.Register(ModServer, "");
+        settings.Register(AdsTesting, true);
+        settings.Register(PicturesDir, "");
     }
 
     public static ModKeys ModKeysOf(BuildSettings settings)

@@ -3,6 +3,7 @@ using Vavoz.Game;
 using Vavoz.Mods.Format;
 using Vavoz.Platform.Audio;
 using Vavoz.Platform.Core;
+using Vavoz.Platform.Inputs;
 using Vavoz.Platform.Render;
 using Vavoz.Platform.Ui;
 using Vavoz.Platform.Vehicles;
@@ -115,6 +116,38 @@ public class OptionsBehaviourTests : OptionsTestBase
         Assert.False(window.IsOpen);
         Assert.False(Opt.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    void Tap(KeyCode key)
+    {
+        Input.State.SetKey(key, true);
+        Step(1);
+        Input.State.SetKey(key, false);
+        Step(1);
+    }
+
+    [Fact]
+    public void Escape_and_the_gamepad_start_button_open_and_close_the_options_but_not_while_typing()
+    {
+        var window = Find("Canvas/OptionsWindow").GetComponent<OptionsWindow>()!;
+        Tap(KeyCode.Escape);
+        Assert.True(window.IsOpen);
+        Tap(KeyCode.Escape);
+        Assert.False(window.IsOpen);
+        Input.State.SetButton(OptionsWindow.PauseButton, true);
+        Step(1);
+        Input.State.SetButton(OptionsWindow.PauseButton, false);
+        Step(1);
+        Assert.True(window.IsOpen);
+        window.Close();
+
+        Find("Canvas/GarageUI/SkinPanel").SetActive(true);
+        var hex = Find("Canvas/GarageUI/SkinPanel/HexEntry").GetComponent<InputField>()!;
+        hex.Tap();
+        Assert.True(hex.IsFocused);
+        Input.State.SetKey(KeyCode.Escape, true);
+        Step(1);
+        Assert.False(window.IsOpen);
     }
 
     [Fact]

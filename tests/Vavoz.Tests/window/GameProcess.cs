@@ -10,12 +10,14 @@ public static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output);
 
-    public static Result Play(string dataDir, string script, TimeSpan timeout)
+    /// <summary>Plays the script; <paramref name="settings"/> are build settings as "name=value".</summary>
+    public static Result Play(string dataDir, string script, TimeSpan timeout, params string[] settings)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "vavoz.dll");
         var scriptFile = Path.Combine(dataDir, "window-test.script");
         File.WriteAllText(scriptFile, script);
         var args = new List<string> { game, "play", "--data-dir", dataDir, "--script", scriptFile, "--frame-time", "0.0333" };
+        foreach (var setting in settings) args.AddRange(["--set", setting]);
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo(hasDisplay ? "dotnet" : "xvfb-run")
         {

@@ -9,7 +9,7 @@ public sealed class rowmodmap_click : Component
 {
     public void click()
     {
-        ModLibraryHooks.ShowRewardedAd?.Invoke();
+        Services.Adsmanager.AM?.ShowRewardedAd();
         initalizing.INIT?.loadingscreen?.SetActive(true);
         var library = mod_management.MM;
         if (library is null)

@@ -9,7 +9,7 @@ public sealed class rowmodveh_click : Component
 {
     public void click()
     {
-        ModLibraryHooks.ShowInterstitialAd?.Invoke();
+        Services.Adsmanager.AM?.ShowInterstitialAd();
         initalizing.INIT?.loadingscreen?.SetActive(true);
         var library = mod_management.MM;
         if (library is null)

@@ -51,20 +51,20 @@ static partial class SampleMap
 
     static void AddMaterials(SampleMaterials materials)
     {
-        materials.Add(Asphalt, Vector4.One, SampleTextures.Road(64, 21), roughness: 0.9f);
-        materials.Add(Concrete, Vector4.One, SampleTextures.Grain(32, new(150, 148, 142), 10, 22), roughness: 0.9f);
+        materials.Add(Asphalt, Vector4.One, SampleTextures.RoadWithKerbs(128, 21), roughness: 0.9f);
+        materials.Add(Concrete, Vector4.One, SampleTextures.Paving(128, 4, new(168, 164, 156), 22), roughness: 0.9f);
         materials.Add(Marking, Vector4.One, SampleTextures.Stripes(32), alpha: AlphaMode.BLEND);
-        materials.Add(Facade, Vector4.One, SampleTextures.Facade(32, new(196, 178, 150), new(70, 90, 120), 23));
-        materials.Add(FacadeBlue, Vector4.One, SampleTextures.Facade(32, new(120, 140, 170), new(40, 50, 70), 24));
+        materials.Add(Facade, Vector4.One, SampleTextures.BrickFacade(128, new(168, 92, 64), new(60, 78, 100), 23));
+        materials.Add(FacadeBlue, Vector4.One, SampleTextures.BrickFacade(128, new(214, 204, 182), new(46, 62, 84), 24));
         materials.Add(Roof, new Vector4(0.3f, 0.28f, 0.27f, 1));
-        materials.Add(Grass, Vector4.One, SampleTextures.Grain(32, new(82, 128, 56), 16, 25), roughness: 1f);
-        materials.Add(Mud, Vector4.One, SampleTextures.Grain(32, new(92, 70, 48), 12, 26), roughness: 0.7f);
-        materials.Add(Sand, Vector4.One, SampleTextures.Grain(32, new(206, 186, 130), 14, 27), roughness: 1f);
+        materials.Add(Grass, Vector4.One, SampleTextures.Ground(128, new(58, 96, 40), new(112, 150, 66), 25), roughness: 1f);
+        materials.Add(Mud, Vector4.One, SampleTextures.Ground(128, new(58, 42, 30), new(110, 86, 60), 26, 0.08f), roughness: 0.7f);
+        materials.Add(Sand, Vector4.One, SampleTextures.SandRipples(128, 27), roughness: 1f);
         materials.Add(Water, new Vector4(0.2f, 0.4f, 0.55f, 0.8f), roughness: 0.05f, alpha: AlphaMode.BLEND);
         materials.Add(MinimapRoad, new Vector4(0.95f, 0.95f, 0.95f, 1));
         materials.Add(MinimapGround, new Vector4(0.2f, 0.35f, 0.2f, 1));
         materials.Add(MinimapWater, new Vector4(0.2f, 0.45f, 0.8f, 1));
-        materials.Add(FarRock, new Vector4(0.45f, 0.5f, 0.58f, 1), roughness: 1f);
+        materials.Add(FarRock, Vector4.One, SampleTextures.Ground(64, new(96, 104, 116), new(150, 156, 166), 28), roughness: 1f);
         materials.Add(PortalGlow, new Vector4(0.2f, 0.9f, 1f, 1), emissive: new Vector3(0.1f, 0.7f, 0.9f));
         materials.Add(Zone, new Vector4(1f, 0.8f, 0.1f, 0.5f), alpha: AlphaMode.BLEND);
     }
@@ -128,6 +128,10 @@ static partial class SampleMap
             var max = new Vector3(x + width / 2, height, 52f);
             mesh.Box(wall, min, max, 3f, bottom: false);
             mesh.Box(Roof, new(min.X, height, min.Z), new(max.X, height + 0.3f, max.Z), 4f, bottom: false);
+            // A stone cornice proud of the wall gives the roof line a shadow and a silhouette.
+            mesh.Box(Concrete, new(min.X - 0.25f, height - 0.5f, min.Z - 0.25f), new(max.X + 0.25f, height + 0.5f, max.Z + 0.25f), 2f);
+            // A plinth along the street front.
+            mesh.Box(Concrete, new(min.X - 0.1f, 0f, min.Z - 0.1f), new(max.X + 0.1f, 0.6f, min.Z + 0.2f), 2f, bottom: false);
             m.Add(group, name, mesh: mesh);
         }
     }

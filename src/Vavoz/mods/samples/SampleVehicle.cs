@@ -34,7 +34,6 @@ static partial class SampleVehicle
     const float FrontZ = 2.2f;
     const float RearZ = -2.2f;
     const float SillY = 0.38f;
-    const float ArchTopY = 0.72f;
     const float DeckY = 0.95f;
     const float AxleZ = 1.35f;
     const float WheelRadius = 0.33f;
@@ -87,28 +86,28 @@ static partial class SampleVehicle
     static void AddBody(SampleModel m)
     {
         var body = new MeshBuilder();
-        // Lower body in five sections along the length, cut out above the wheels.
-        float[] cuts = [RearZ, -AxleZ - 0.42f, -AxleZ + 0.42f, AxleZ - 0.42f, AxleZ + 0.42f, FrontZ];
-        for (int i = 0; i < cuts.Length - 1; i++)
-        {
-            float bottom = i % 2 == 1 ? ArchTopY : SillY;
-            body.Box(Paint, new(-HalfWidth, bottom, cuts[i]), new(HalfWidth, DeckY, cuts[i + 1]));
-        }
-
+        LowerBody(body);
         body.Hull(Paint, Cabin);
         AddWindows(body);
 
         // Bed walls, tailgate and liner behind the cabin.
-        body.Box(Paint, new(0.79f, DeckY, RearZ), new(HalfWidth, 1.28f, -0.42f));
-        body.Box(Paint, new(-HalfWidth, DeckY, RearZ), new(-0.79f, 1.28f, -0.42f));
-        body.Box(Paint, new(-0.79f, DeckY, RearZ), new(0.79f, 1.28f, RearZ + 0.06f));
-        body.Box(Paint, new(-0.79f, DeckY, -0.48f), new(0.79f, 1.28f, -0.42f));
+        BedWalls(body);
+        body.Box(Paint, new(-0.79f, DeckY, RearZ), new(0.79f, 1.26f, RearZ + 0.06f));
+        body.Box(Paint, new(-0.79f, DeckY, -0.48f), new(0.79f, 1.26f, -0.42f));
         body.Box(BlackGloss, new(-0.79f, DeckY, RearZ + 0.06f), new(0.79f, DeckY + 0.01f, -0.48f));
 
-        // Trim: side stripes, grille, bumpers.
-        body.Box(BlackGloss, new(HalfWidth, 0.78f, RearZ), new(HalfWidth + 0.006f, 0.84f, FrontZ));
-        body.Box(BlackGloss, new(-HalfWidth - 0.006f, 0.78f, RearZ), new(-HalfWidth, 0.84f, FrontZ));
-        body.Box(BlackGloss, new(-0.42f, 0.6f, FrontZ), new(0.42f, 0.88f, FrontZ + 0.015f));
+        // Door mirrors on short arms ahead of the side windows.
+        foreach (float side in new[] { 1f, -1f })
+        {
+            float x0 = side * 0.8f, x1 = side * 0.9f;
+            body.Box(BlackGloss, new(MathF.Min(x0, x1), 1.08f, 0.78f), new(MathF.Max(x0, x1), 1.12f, 0.84f));
+            float m0 = side * 0.86f, m1 = side * 0.945f;
+            body.Box(Paint, new(MathF.Min(m0, m1), 1.08f, 0.76f), new(MathF.Max(m0, m1), 1.24f, 0.86f));
+            body.Box(MirrorGlass, new(MathF.Min(m0, m1) + 0.01f, 1.095f, 0.755f), new(MathF.Max(m0, m1) - 0.01f, 1.225f, 0.76f));
+        }
+
+        // Trim: grille, bumpers.
+        body.Box(BlackGloss, new(-0.42f, 0.6f, FrontZ), new(0.42f, 0.86f, FrontZ + 0.015f));
         body.Box(Chrome, new(-0.87f, 0.36f, FrontZ), new(0.87f, 0.54f, FrontZ + 0.1f));
         body.Box(Chrome, new(-0.87f, 0.36f, RearZ - 0.1f), new(0.87f, 0.54f, RearZ));
         m.Add("body", mesh: body);
@@ -147,10 +146,7 @@ static partial class SampleVehicle
 
     static void AddWheels(SampleModel m)
     {
-        var tyre = new MeshBuilder();
-        tyre.Cylinder(Rubber, Rubber, Vector3.Zero, Vector3.UnitX, WheelRadius, 0.22f, 20);
-        tyre.Cylinder(Chrome, Chrome, Vector3.Zero, Vector3.UnitX, 0.2f, 0.225f, 20);
-        var mesh = m.Model.WriteMesh("wheel", tyre, m.Materials);
+        var mesh = m.Model.WriteMesh("wheel", Wheel(WheelRadius, 0.22f, 16), m.Materials);
 
         // Front wheels steer fully and roll free; the rear axle drives.
         const string front = "height=0.2|steerpercent=1|drive=false";

@@ -54,10 +54,7 @@ static partial class SampleVehicle
         m.Add(trailer, "collider_trailer", mesh: Box(None, new(-0.8f, 0f, -3.2f), new(0.8f, 0.4f, -0.9f)));
 
         const float radius = 0.28f;
-        var tyre = new MeshBuilder();
-        tyre.Cylinder(Rubber, Rubber, Vector3.Zero, Vector3.UnitX, radius, 0.18f, 16);
-        tyre.Cylinder(Chrome, Chrome, Vector3.Zero, Vector3.UnitX, 0.16f, 0.185f, 16);
-        var wheelMesh = m.Model.WriteMesh("trailer_wheel", tyre, m.Materials);
+        var wheelMesh = m.Model.WriteMesh("trailer_wheel", Wheel(radius, 0.18f, 14), m.Materials);
         // No wheel data child: the defaults apply (suspension 0.1, no steering).
         m.Add(trailer, "wheel_trailer_left", new Vector3(0.91f, radius - 0.5f, -2.05f), wheelMesh);
         m.Add(trailer, "wheel_trailer_right", new Vector3(-0.91f, radius - 0.5f, -2.05f), wheelMesh);

@@ -62,10 +62,25 @@ public static class DrivingOptionControls
         o.manual_btn = gear.GameObject;
         o.repair_btn = repair.GameObject;
         o.pedal_biasa = [driving.PedalButtons];
+        UprightPedal(driving.ThrottleSlider, new Vector2(-50, 40), "GAS", new Color(0.2f, 0.7f, 0.35f));
+        UprightPedal(driving.BrakeSlider, new Vector2(-160, 40), "BRAKE", UiTheme.Danger);
         o.pedal_sld = [driving.ThrottleSlider.GameObject, driving.BrakeSlider.GameObject];
         CollectControls(o, root, fade.GameObject, [driving.Steering.GameObject, driving.PedalButtons, arrows.GameObject, gear.GameObject, dr.GameObject,
             root.Find("Handbrake")?.GameObject, root.Find("TopBar")?.GameObject, driving.ThrottleSlider.GameObject, driving.BrakeSlider.GameObject]);
         return options;
+    }
+
+    /// <summary>Stands a pedal slider upright where the pedal buttons sit (the slider pedals replace them), with its name above.</summary>
+    static void UprightPedal(Slider slider, Vector2 position, string name, Color color)
+    {
+        var rt = slider.RectTransform;
+        rt.Anchor(new Vector2(1, 0), position, new Vector2(80, 230));
+        if (rt.Transform.Find("Track")?.GetComponent<RectTransform>() is { } track) track.Stretch(28, 0, 28, 0);
+        if (slider.FillRect?.GetComponent<Image>() is { } fill) fill.Color = color;
+        if (slider.HandleRect is { } handle) handle.SizeDelta = new Vector2(-26, 30);
+        var label = Label(rt.Transform, "Text", name, UiTheme.FontSize - 6, TextAnchor.LowerCenter, color);
+        label.Bold = true;
+        label.RectTransform.Anchor(new Vector2(0.5f, 1), new Vector2(0, 28), new Vector2(100, 24));
     }
 
     static void ArrowButton(Transform parent, string name, string label, Vector2 anchor, float value)

@@ -61,12 +61,12 @@ public sealed class DrivingScreen
         HoldButton(root.Transform, "GearDown", "-", "geardown", new Vector2(1, 0), new Vector2(-380, 70), new Vector2(70, 70));
         HoldButton(root.Transform, "Handbrake", "P", "handbrake_btn", new Vector2(1, 0), new Vector2(-460, 70), new Vector2(70, 70));
 
-        // Lights, signals and camera along the top.
+        // Lights, signals and camera along the top, between the buttons on the left and the minimap.
         var bar = Element("TopBar", root.Transform);
-        bar.Anchor(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(620, 60));
+        bar.Anchor(new Vector2(0, 1), new Vector2(490, -16), new Vector2(540, 60));
         string[,] buttons = { { "Headlight", "Lights", "headlight" }, { "Flash", "Flash", "flash" }, { "SignalLeft", "<", "senl" }, { "Hazard", "!", "hazzard" }, { "SignalRight", ">", "senr" }, { "CameraButton", "View", "camera" } };
         for (int i = 0; i < buttons.GetLength(0); i++)
-            HoldButton(bar.Transform, buttons[i, 0], buttons[i, 1], buttons[i, 2], new Vector2(0, 0.5f), new Vector2(i * 104, 0), new Vector2(96, 56));
+            HoldButton(bar.Transform, buttons[i, 0], buttons[i, 1], buttons[i, 2], new Vector2(0, 0.5f), new Vector2(i * 91, 0), new Vector2(84, 56));
         bar.GameObject.AddComponent<LightingTellTales>();
 
         // Gauges above the wheel.

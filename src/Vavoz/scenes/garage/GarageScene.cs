@@ -101,6 +101,9 @@ public static class GarageScene
         WireOptions(options, camera, canvas.Transform, garage, driving);
         options.realref_obj = skyRig.Reflections;
 
+        var services = ServicesLayer.Build(managers, canvas.Transform, [driving.Root, garage.Root], driving.Root.Transform);
+        options.debug_txt = services.Overlay;
+
         garage.VehicleTab.OnClick.AddListener(() => options.modselect(true));
         garage.MapTab.OnClick.AddListener(() => options.modselect(false));
         garage.DriveCity.OnClick.AddListener(flow.loadmap);

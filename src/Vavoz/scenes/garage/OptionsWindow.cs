@@ -50,6 +50,14 @@ public sealed class OptionsWindow : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetButtonDown(PauseButton)) Toggle();
+        if (Input.GetButtonDown(PauseButton) || (Input.GetKeyDown(KeyCode.Escape) && !Typing())) Toggle();
+    }
+
+    /// <summary>Escape in a text field only leaves the field.</summary>
+    static bool Typing()
+    {
+        foreach (var field in GameObject.FindObjectsOfType<InputField>())
+            if (field.IsFocused || field.EditEndedFrame == Time.FrameCount) return true;
+        return false;
     }
 }

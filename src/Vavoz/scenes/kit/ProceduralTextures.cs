@@ -96,4 +96,24 @@ public static class ProceduralTextures
         t.Apply();
         return t;
     }
+
+    /// <summary>
+    /// Water colour by view angle for the water shader: u is how straight down the view looks (0 grazing, 1
+    /// straight down); colour runs from a pale surface to deep water, alpha from mostly sky to mostly water.
+    /// </summary>
+    public static Texture2D WaterRamp(int size = 64, string name = "water-ramp")
+    {
+        var t = new Texture2D(size, 4) { Name = name, Wrap = TextureWrap.Clamp };
+        var grazing = new Color(0.30f, 0.48f, 0.56f);
+        var deep = new Color(0.04f, 0.16f, 0.22f);
+        for (int x = 0; x < size; x++)
+        {
+            float u = x / (float)(size - 1);
+            var c = Color.Lerp(grazing, deep, MathF.Sqrt(u));
+            float skyShare = 0.85f * (1f - u) * (1f - u) + 0.08f;
+            for (int y = 0; y < 4; y++) t.SetPixel(x, y, new Color(c.R, c.G, c.B, skyShare));
+        }
+        t.Apply();
+        return t;
+    }
 }

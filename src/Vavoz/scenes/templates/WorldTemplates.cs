@@ -19,7 +19,7 @@ public static class WorldTemplates
     {
         init.resettexture = ProceduralTextures.Checker(64, 1, Color.White, Color.White, "default-body");
         init.resettextureglass = ProceduralTextures.Checker(64, 1, new Color(0.75f, 0.82f, 0.88f, 0.55f), new Color(0.75f, 0.82f, 0.88f, 0.55f), "default-glass");
-        init.wavecolortex = ProceduralTextures.Grain(128, new Color(0.18f, 0.38f, 0.52f), 0.15f, 11, "wave-colour");
+        init.wavecolortex = ProceduralTextures.WaterRamp(64, "wave-colour");
         init.wavenmaptex = WaveNormals(128);
         init.wavecolor = new Color(0.55f, 0.72f, 0.85f);
 

@@ -86,6 +86,11 @@ public class LampHandOverTests : AssemblyTest
         var reach = Lighting.hl_spot_decal[0].GetComponent<HeadlightBeam>()!;
         Assert.Equal(reach.MetresPerLength * Vehicle_Lighting.ShortSpot.Z, beam.Range, 3);
         Assert.True(beam.Intensity >= reach.Intensity * reach.DaylightShare);
+        float lowIntensity = beam.Intensity;
+        Lighting.turn_headlight();
+        Step(2, Dt);
+        Assert.Equal(reach.MetresPerLength * Vehicle_Lighting.LongSpot.Z, beam.Range, 3);
+        Assert.True(beam.Intensity > lowIntensity, "the high beam is brighter");
     }
 
     [Theory]
