@@ -68,6 +68,10 @@ public sealed partial class initalizing : Component
     public Material? mt_line;
     public GameObject? menu_timetrial;
     public GameObject? menu_drift;
+    public Vavoz.Platform.Ui.Text? txt_timetrial;
+    public Vavoz.Platform.Ui.Text? txt_drift;
+    public Vavoz.Platform.Ui.Button? btn_timetrial;
+    public Vavoz.Platform.Ui.Button? btn_drift;
     public GameObject? icon_pickup;
     public Material? mt_pickup;
     public GameObject? menu_pickup;

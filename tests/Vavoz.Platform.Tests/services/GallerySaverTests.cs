@@ -35,7 +35,21 @@ public class GallerySaverTests : EngineTest, IDisposable
     {
         (bool ok, string path, int calls) result = (false, "", 0);
         GallerySaver.SaveImageToGallery(image, album, name, (ok, path) => result = (ok, path, result.calls + 1));
+        Assert.Equal(0, result.calls); // never inside the call
+        WaitForSaves();
         return result;
+    }
+
+    /// <summary>Steps frames until every picture is written and reported (the writing runs on a worker).</summary>
+    void WaitForSaves()
+    {
+        for (int i = 0; i < 1000 && GallerySaver.Pending > 0; i++)
+        {
+            Thread.Sleep(2);
+            Step();
+        }
+        Assert.Equal(0, GallerySaver.Pending);
+        Step();
     }
 
     [Fact]
@@ -56,6 +70,28 @@ public class GallerySaverTests : EngineTest, IDisposable
             if (i % 4 != 3) worst = Math.Max(worst, Math.Abs(decoded.Data[i] - image.Pixels[i]));
         Assert.True(worst <= 6, $"largest channel error {worst}");
         Assert.Empty(Directory.GetFiles(Path.Combine(pictures, "VAVOZ"), "*.part"));
+    }
+
+    [Fact]
+    public void The_picture_is_copied_so_it_may_change_or_go_right_after_the_call()
+    {
+        var image = Picture(30);
+        bool ok = false;
+        string path = "";
+        GallerySaver.SaveImageToGallery(image, "VAVOZ", "copy.jpg", (o, p) => (ok, path) = (o, p));
+        image.Fill(Color.White);
+        WaitForSaves();
+        Assert.True(ok);
+        var decoded = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        Assert.InRange(decoded.Data[1], 24, 36); // the green of the picture as it was, not white
+    }
+
+    [Fact]
+    public void Pictures_still_being_written_at_shutdown_are_finished()
+    {
+        for (int i = 0; i < 4; i++) GallerySaver.SaveImageToGallery(Picture((byte)(i * 40)), "VAVOZ", "last.jpg", null);
+        Engine.Dispose();
+        Assert.Equal(4, Directory.GetFiles(Path.Combine(pictures, "VAVOZ"), "last*.jpg").Length);
     }
 
     [Fact]

@@ -93,7 +93,13 @@ public class GarageServicesTests : GameTest
         // On the driving screen, which is hidden in the garage.
         var photo = GameObject.FindObjectsOfType<Platform.Ui.Button>(includeInactive: true).Single(b => b.Name == "PhotoButton");
         photo.OnClick.Invoke();
+        var shot = GameObject.Find("GameManager")!.GetComponent<screenshot>()!;
         Step();
+        for (int i = 0; i < 1000 && shot.IsBusy; i++)
+        {
+            Thread.Sleep(2);
+            Step();
+        }
         var saved = Assert.Single(Directory.GetFiles(Path.Combine(pictures, "VAVOZ")));
         Assert.StartsWith("VAVoz_", Path.GetFileName(saved));
         Assert.Equal("Screenshot saved to Galley", debug.dbg!.ss_sukses!.Content);

@@ -60,10 +60,17 @@ public class ScreenshotTests : GameTest
 
     string Album => Path.Combine(pictures, ScreenshotName.Album);
 
+    /// <summary>Takes a picture and steps until it is written (the writing runs on a worker) and reported.</summary>
     void Take()
     {
         shot.takess();
         Step();
+        for (int i = 0; i < 1000 && shot.IsBusy; i++)
+        {
+            Thread.Sleep(2);
+            Step();
+        }
+        Assert.False(shot.IsBusy);
     }
 
     [Theory]
@@ -143,7 +150,9 @@ public class ScreenshotTests : GameTest
         Assert.Equal(screenshot.ShootingTimeScale, Time.TimeScale);
         Step();
         Assert.Equal(screenshot.ShootingTimeScale, screen.Grabs.Single().timeScale);
+        // Back at once, while the picture is still being written.
         Assert.Equal(before, Time.TimeScale);
+        Assert.True(controls.ActiveSelf);
     }
 
     [Fact]
@@ -152,6 +161,8 @@ public class ScreenshotTests : GameTest
         shot.takess();
         shot.takess();
         Step();
+        shot.takess(); // still writing
+        Take();
         Assert.Single(screen.Grabs);
         Assert.Single(Directory.GetFiles(Album));
         Assert.False(shot.IsBusy);

@@ -6,14 +6,15 @@ namespace Vavoz.Platform.Services.Gallery;
 /// <summary>
 /// Saves pictures into an album of the user's pictures folder: the album is a folder of that name inside it,
 /// made when missing. The picture is JPEG at quality 100 when the name ends in ".jpg" (PNG otherwise). A name
-/// already taken gets "_2", "_3"... before its extension, so a picture never replaces another.
+/// already taken gets "_2", "_3"... before its extension, so a picture never replaces another. Encoding and writing
+/// run off the main thread so a full-screen picture does not stall a frame.
 /// </summary>
 public static class GallerySaver
 {
     public const int JpegQuality = 100;
     const int MaxSuffix = 9999;
 
-    sealed class State { public string? PicturesFolder; }
+    sealed class State { public string? PicturesFolder; public GalleryWriter? Writer; }
 
     static State S => EngineLocal<State>.Get();
 
@@ -34,32 +35,64 @@ public static class GallerySaver
     }
 
     /// <summary>
-    /// Saves the picture as <paramref name="fileName"/> in the album, then calls back on this thread, before
-    /// returning, with whether it worked and the path written (or the path it was meant for).
+    /// Saves a copy of the picture as <paramref name="fileName"/> in the album. The picture is encoded and written
+    /// off the main thread (the texture may be dropped at once); the callback comes on the main loop, never inside
+    /// this call, with whether it worked and the path written (or the path it was meant for).
     /// </summary>
     public static void SaveImageToGallery(Texture2D image, string album, string fileName, Action<bool, string>? callback)
     {
         ArgumentNullException.ThrowIfNull(image);
         var root = PicturesFolder;
         string intended = Path.Combine(root, album ?? "", fileName ?? "");
-        bool ok;
-        string path;
+        string? problem = null;
         if (!IsPlainName(album) || !IsPlainName(fileName))
-        {
-            Log.Error($"gallery: album '{album}' and file name '{fileName}' must be plain names");
-            (ok, path) = (false, intended);
-        }
+            problem = $"gallery: album '{album}' and file name '{fileName}' must be plain names";
         else if (root.Length == 0 || !Directory.Exists(root))
+            problem = $"gallery: the pictures folder '{root}' does not exist";
+        if (problem is not null)
         {
-            Log.Error($"gallery: the pictures folder '{root}' does not exist");
-            (ok, path) = (false, intended);
+            Log.Error(problem);
+            Deliver(() => (false, intended, null), callback);
+            return;
         }
-        else
+        SaveInFolder(image, Path.Combine(root, album!), fileName!, callback);
+    }
+
+    /// <summary>
+    /// Saves a copy of the picture in the folder (made when missing) as <see cref="TrySaveInFolder"/> does, off the
+    /// main thread; the callback comes on the main loop.
+    /// </summary>
+    public static void SaveInFolder(Texture2D image, string folder, string fileName, Action<bool, string>? callback)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var copy = new Texture2D(image.Width, image.Height, (byte[])image.Pixels.Clone()) { Name = image.Name };
+        Deliver(() =>
         {
-            ok = TrySaveInFolder(image, Path.Combine(root, album!), fileName!, out path);
+            bool ok = TryWrite(copy, folder, fileName, out var path, out var error);
+            return (ok, path, error);
+        }, callback);
+    }
+
+    /// <summary>Pictures being written or waiting to report.</summary>
+    public static int Pending => S.Writer?.Pending ?? 0;
+
+    static void Deliver(Func<(bool ok, string path, string? error)> work, Action<bool, string>? callback)
+    {
+        var report = (Action<(bool ok, string path, string? error)>)(r =>
+        {
+            if (r.error is not null) Log.Error(r.error);
+            try { callback?.Invoke(r.ok, r.path); }
+            catch (Exception e) { Log.Exception(e, "gallery save callback failed"); }
+        });
+        if (!Engine.IsRunning)
+        {
+            // Tools without a frame loop: there is no later to report in.
+            report(work());
+            return;
         }
-        try { callback?.Invoke(ok, path); }
-        catch (Exception e) { Log.Exception(e, "gallery save callback failed"); }
+        var s = S;
+        s.Writer ??= Engine.Current.AddSystem(new GalleryWriter());
+        s.Writer.Run(work, report);
     }
 
     /// <summary>
@@ -68,7 +101,16 @@ public static class GallerySaver
     /// </summary>
     public static bool TrySaveInFolder(Texture2D image, string folder, string fileName, out string path)
     {
+        bool ok = TryWrite(image, folder, fileName, out path, out var error);
+        if (error is not null) Log.Error(error);
+        return ok;
+    }
+
+    /// <summary>The write itself, safe on any thread: it logs nothing and says what went wrong instead.</summary>
+    static bool TryWrite(Texture2D image, string folder, string fileName, out string path, out string? error)
+    {
         path = Path.Combine(folder, fileName);
+        error = null;
         byte[] bytes;
         try
         {
@@ -78,7 +120,7 @@ public static class GallerySaver
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error($"gallery: cannot use folder {folder}: {e.Message}");
+            error = $"gallery: cannot use folder {folder}: {e.Message}";
             return false;
         }
         var temp = Path.Combine(folder, "." + Guid.NewGuid().ToString("N") + ".part");
@@ -100,12 +142,12 @@ public static class GallerySaver
                     // Taken between the check and the move: try the next name.
                 }
             }
-            Log.Error($"gallery: every name from {fileName} to {NumberedName(fileName, MaxSuffix)} is taken in {folder}");
+            error = $"gallery: every name from {fileName} to {NumberedName(fileName, MaxSuffix)} is taken in {folder}";
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"gallery: cannot write {path}: {e.Message}");
+            error = $"gallery: cannot write {path}: {e.Message}";
             return false;
         }
         finally

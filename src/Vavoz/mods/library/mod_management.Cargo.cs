@@ -1,3 +1,4 @@
+using Vavoz.Platform.Core;
 using Vavoz.Platform.Ui;
 
 namespace Vavoz.Mods;
@@ -15,4 +16,13 @@ public sealed partial class mod_management
     public int vehload_max;
     public List<int> id_load = new();
     public List<string> name_load = new();
+
+    /// <summary>Hides every cargo group of the current vehicle.</summary>
+    public void disableallvehload()
+    {
+        var vehicle = Game.initalizing.INIT?.mod_obj;
+        if (!vehicle.Exists() || vehicle.GetComponent<Vehicle.veh_init>()?.AU is not { } au) return;
+        foreach (var group in au.vehicle_load)
+            if (group.Exists()) group.SetActive(false);
+    }
 }

@@ -46,6 +46,7 @@ public static class GarageScene
         var garage = GarageScreen.Build(canvas.Transform);
         var driving = DrivingScreen.Build(canvas.Transform);
         driving.Root.SetActive(false);
+        TestGround.DragStrip.Build(testGround.Root.Transform, driving.Root.Transform);
         var overlays = Overlays.Build(canvas.Transform);
         ShowroomCard.Build(garage.Root.Transform);
         var showroom = cameraObj.AddComponent<ShowroomCamera>();

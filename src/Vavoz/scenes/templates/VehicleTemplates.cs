@@ -44,6 +44,8 @@ public static class VehicleTemplates
         var tyres = root.AddComponent<VehicleTyreEffects>();
         tyres.Controller = controller;
         tyres.Enabled = false;
+        var drift = root.AddComponent<vehicle_drift>();
+        drift.VC = controller;
         var damage = root.AddComponent<VehicleDamage>();
         damage.Enabled = false;
 

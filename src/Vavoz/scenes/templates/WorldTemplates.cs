@@ -39,9 +39,9 @@ public static class WorldTemplates
         init.icon_waypoint = Icon("icon_waypoint", init.mt_line);
         init.icon_pickup = Icon("icon_pickup", init.mt_pickup);
 
-        init.menu_timetrial = MissionPanel(canvas, "TimeTrialPanel", "Time trial");
-        init.menu_drift = MissionPanel(canvas, "DriftPanel", "Drift");
-        init.menu_pickup = MissionPanel(canvas, "PickupPanel", "Pickup");
+        (init.menu_timetrial, init.txt_timetrial, init.btn_timetrial) = MissionPanel(canvas, "TimeTrialPanel", "Time trial");
+        (init.menu_drift, init.txt_drift, init.btn_drift) = MissionPanel(canvas, "DriftPanel", "Drift");
+        (init.menu_pickup, _, _) = MissionPanel(canvas, "PickupPanel", "Pickup");
         init.mission_selector = MissionSelector(canvas);
         init.row_mission_selector = MissionRow();
     }
@@ -107,18 +107,20 @@ public static class WorldTemplates
         return icon;
     }
 
-    /// <summary>A mission panel: title, the text the mission writes, a start button; hidden until a zone is entered.</summary>
-    static GameObject MissionPanel(Transform canvas, string name, string title)
+    /// <summary>A mission panel: title, the text the mission writes (intro, running clock or score, result), a start button; hidden until a zone is entered.</summary>
+    static (GameObject Panel, Text Text, Button Start) MissionPanel(Transform canvas, string name, string title)
     {
-        var panel = Panel(canvas, name, new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(460, 190), UiTheme.PanelRaised);
-        var head = Label(panel.Transform, "Title", title, UiTheme.TitleSize, TextAnchor.UpperCenter);
+        var panel = Panel(canvas, name, new Vector2(0.5f, 1), new Vector2(0, -146), new Vector2(440, 200), UiTheme.PanelRaised);
+        var head = Label(panel.Transform, "Title", title, UiTheme.TitleSize - 4, TextAnchor.UpperCenter, UiTheme.Accent);
         head.Bold = true;
-        head.RectTransform.Stretch(16, 120, 16, 14);
-        var text = Label(panel.Transform, "Text", "", UiTheme.FontSize - 2, TextAnchor.MiddleCenter, UiTheme.TextMuted);
-        text.RectTransform.Stretch(16, 64, 16, 60);
-        Button(panel.Transform, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(200, 48));
+        head.RectTransform.Stretch(16, 160, 16, 12);
+        var text = Label(panel.Transform, "Text", "", UiTheme.FontSize, TextAnchor.MiddleCenter);
+        text.Bold = true;
+        text.RectTransform.Stretch(16, 66, 16, 50);
+        var start = Button(panel.Transform, "StartButton", "Start", new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(200, 48));
+        if (start.TargetGraphic is Image image) image.Color = UiTheme.Accent;
         panel.GameObject.SetActive(false);
-        return panel.GameObject;
+        return (panel.GameObject, text, start);
     }
 
     /// <summary>The mission list of a map: a title above the rows the map assembler places from y = −165 down.</summary>

@@ -55,54 +55,81 @@ public sealed class screenshot : Component
 
         yield return new WaitForEndOfFrame();
 
-        string message;
+        Texture2D? picture;
         try
         {
-            message = SavePicture();
+            picture = Grab();
         }
         finally
         {
             Restore(hideui, hiddenBefore);
             Restore(unhideui, shownBefore);
             Time.TimeScale = timeScaleBefore;
-            busy = false;
         }
-        if (debug.dbg.Exists()) debug.dbg.debug_ss(message);
-        else Log.Info(message);
+        if (picture is null)
+        {
+            busy = false;
+            Show(ScreenshotMessages.NoPicture);
+            yield break;
+        }
+
+        // The picture is written off the main thread; the game goes on meanwhile.
+        var name = ScreenshotName.At(Clock());
+        var outcome = new SaveOutcome();
+        GallerySaver.SaveImageToGallery(picture, ScreenshotName.Album, name, (ok, path) =>
+        {
+            Log.Info("Media save result: " + (ok ? "True" : "False") + " " + path);
+            outcome.Set(ok, path);
+        });
+        while (!outcome.Answered) yield return null;
+        string message;
+        if (outcome.Ok)
+        {
+            LastSavedPath = outcome.Path;
+            message = ScreenshotMessages.Saved;
+        }
+        else if (Application.HasPersistentDataPath)
+        {
+            // The gallery could not take it: keep the picture in the data folder rather than lose it.
+            var fallback = new SaveOutcome();
+            GallerySaver.SaveInFolder(picture, Path.Combine(Application.PersistentDataPath, FallbackFolder), name, fallback.Set);
+            while (!fallback.Answered) yield return null;
+            if (fallback.Ok)
+            {
+                LastSavedPath = fallback.Path;
+                Log.Warning("screenshot kept in " + fallback.Path);
+                message = ScreenshotMessages.KeptInDataFolder + fallback.Path;
+            }
+            else message = ScreenshotMessages.Failed;
+        }
+        else message = ScreenshotMessages.Failed;
+        busy = false;
+        Show(message);
     }
 
-    string SavePicture()
+    sealed class SaveOutcome
+    {
+        public bool Answered, Ok;
+        public string Path = "";
+        public void Set(bool ok, string path) => (Answered, Ok, Path) = (true, ok, path);
+    }
+
+    static Texture2D? Grab()
     {
         var picture = new Texture2D(Screen.Width, Screen.Height) { Name = "screenshot" };
         if (!ScreenCapture.ReadScreenPixels(picture))
         {
             Log.Error("screenshot: no picture of the screen could be read");
-            return ScreenshotMessages.NoPicture;
+            return null;
         }
         picture.Apply();
-        var name = ScreenshotName.At(Clock());
-        bool saved = false;
-        string savedPath = "";
-        GallerySaver.SaveImageToGallery(picture, ScreenshotName.Album, name, (ok, path) =>
-        {
-            Log.Info("Media save result: " + (ok ? "True" : "False") + " " + path);
-            saved = ok;
-            savedPath = path;
-        });
-        if (saved)
-        {
-            LastSavedPath = savedPath;
-            return ScreenshotMessages.Saved;
-        }
-        // The gallery could not take it: keep the picture in the data folder rather than lose it.
-        if (Application.HasPersistentDataPath &&
-            GallerySaver.TrySaveInFolder(picture, Path.Combine(Application.PersistentDataPath, FallbackFolder), name, out var kept))
-        {
-            LastSavedPath = kept;
-            Log.Warning("screenshot kept in " + kept);
-            return ScreenshotMessages.KeptInDataFolder + kept;
-        }
-        return ScreenshotMessages.Failed;
+        return picture;
+    }
+
+    static void Show(string message)
+    {
+        if (debug.dbg.Exists()) debug.dbg.debug_ss(message);
+        else Log.Info(message);
     }
 
     static bool[] ActiveStates(GameObject[] objects)
