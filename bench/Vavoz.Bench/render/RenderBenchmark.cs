@@ -18,7 +18,7 @@ internal static class RenderBenchmark
 
     public static int Run(string[] args)
     {
-        if (!WindowHost.CanOpenWindow) return RerunUnderVirtualDisplay(args);
+        if (!WindowHost.CanOpenWindow) return RerunUnderVirtualDisplay("render", args);
         Log.ConsoleEnabled = false;
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
         RL.Raylib.SetConfigFlags(0);
@@ -98,12 +98,13 @@ internal static class RenderBenchmark
         return Measured / sw.Elapsed.TotalSeconds;
     }
 
-    static int RerunUnderVirtualDisplay(string[] args)
+    /// <summary>Runs the named benchmark again in a child process under a virtual display.</summary>
+    internal static int RerunUnderVirtualDisplay(string command, string[] args)
     {
         var self = Environment.ProcessPath!;
-        var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", self, "render", .. args]);
+        var psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", self, command, .. args]);
         if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-            psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", self, typeof(RenderBenchmark).Assembly.Location, "render", .. args]);
+            psi = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", self, typeof(RenderBenchmark).Assembly.Location, command, .. args]);
         try
         {
             using var p = Process.Start(psi)!;

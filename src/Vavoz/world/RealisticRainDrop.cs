@@ -32,6 +32,25 @@ public sealed class RealisticRainDrop : RendererFeature
 
     public RealisticRainDrop() { Name = "RealisticRainDrop"; }
 
+    /// <summary>
+    /// The renderer's rain feature: the one already on the pipeline (a reloaded scene finds it there) or a new one
+    /// with its shaders; switched off, as every scene starts dry.
+    /// </summary>
+    public static RealisticRainDrop Install()
+    {
+        RealisticRainDrop? feature = null;
+        foreach (var f in RenderPipeline.Features)
+            if (f is RealisticRainDrop r) { feature = r; break; }
+        if (feature is null)
+        {
+            feature = new RealisticRainDrop();
+            RainDropShaders.Install(feature.settings);
+            RenderPipeline.AddFeature(feature);
+        }
+        feature.IsActive = false;
+        return feature;
+    }
+
     /// <summary>The pass made when the feature was created.</summary>
     public CustomRenderPass? Pass => pass;
 

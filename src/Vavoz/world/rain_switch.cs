@@ -1,26 +1,17 @@
 using Vavoz.Platform.Core;
-using Vavoz.Platform.Render;
 using Vavoz.Platform.Ui;
 
 namespace Vavoz.World;
 
 /// <summary>
-/// The driving screen's rain switch: puts the rain drops feature on the rendering pipeline's renderer, or takes
-/// it off, so the pass runs for every camera only while it is on. Not stored, like the sky settings.
+/// The driving screen's rain switch: turns the rain drops feature of the rendering pipeline's renderer on or off,
+/// so its pass runs for every camera only while it is on. Not stored, like the sky settings.
 /// </summary>
 public sealed class rain_switch : Component
 {
     public Toggle? tg;
-    public RealisticRainDrop feature = new();
-
-    protected override void Awake()
-    {
-        RainDropShaders.Install(feature.settings);
-        feature.IsActive = false;
-        RenderPipeline.AddFeature(feature);
-    }
-
-    protected override void OnDestroy() => RenderPipeline.RemoveFeature(feature);
+    /// <summary>The renderer's rain feature (scene).</summary>
+    public RealisticRainDrop? feature;
 
     /// <summary>Control: the toggle's state switches the rain on or off.</summary>
     public void updaterain()
@@ -28,7 +19,11 @@ public sealed class rain_switch : Component
         if (tg is not null) setrain(tg.IsOn);
     }
 
-    public void setrain(bool on) => feature.IsActive = on;
+    public void setrain(bool on)
+    {
+        if (feature is null) { Log.Warning("rain switch: no rain feature on the renderer"); return; }
+        feature.IsActive = on;
+    }
 
-    public bool IsRaining => feature.IsActive;
+    public bool IsRaining => feature?.IsActive ?? false;
 }

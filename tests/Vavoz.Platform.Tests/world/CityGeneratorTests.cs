@@ -106,8 +106,8 @@ public class CityGeneratorTests : EngineTest
         var g = Generator();
         g.GenerateCity(1, false, false);
         g.GenerateAllBuildings(true, 100f);
-        int drawn = g.GetComponentsInChildren<MeshRenderer>().Count;
-        Assert.True(drawn < 60, $"{drawn} renderers");
+        int drawn = g.GetComponentsInChildren<Renderer>().Count(r => r.IsVisible && !r.IsStaticBatched);
+        Assert.InRange(drawn, 5, 60);
         Assert.All(g.GetComponentsInChildren<MeshFilter>(), f => Assert.True(f.SharedMesh!.VertexCount > 0));
     }
 

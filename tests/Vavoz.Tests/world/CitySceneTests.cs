@@ -68,4 +68,20 @@ public class CitySceneTests : GameTest
         Assert.NotNull(fogSwitch.cameraWithoutFog!.TargetTexture);
         Assert.Equal("minimap", fogSwitch.cameraWithoutFog.TargetTexture!.Name);
     }
+
+    [Fact]
+    public void The_reflection_choice_reaches_the_probe_refresher()
+    {
+        Step(2);
+        var refresher = GameObject.FindObjectOfType<reflection_refresh>()!;
+        Assert.Same(refresher, Vavoz.Settings.option.OPT!.realref_obj);
+        // First run: low, so no reflected layers, a short reach and one capture a second.
+        Assert.Equal(0, refresher.RB!.CullingMask);
+        Assert.Equal(10f, refresher.RB.FarClipPlane);
+        Assert.Equal(1f, refresher.refresh);
+        Vavoz.Settings.option.OPT.realrefsetting(2);
+        Assert.Equal(refresher.reflection, refresher.RB.CullingMask);
+        Assert.Equal(100f, refresher.RB.FarClipPlane);
+        Assert.Equal(0.1f, refresher.refresh);
+    }
 }

@@ -106,9 +106,10 @@ public class RainDropPassTests : GameTest
     }
 
     [Fact]
-    public void The_switch_adds_the_pass_to_every_camera_only_while_on()
+    public void The_switch_turns_the_renderer_feature_on_and_off_for_every_camera()
     {
         var sw = new GameObject("rain").AddComponent<rain_switch>();
+        sw.feature = RealisticRainDrop.Install();
         Assert.Contains(sw.feature, RenderPipeline.Features);
         var cam = new GameObject("cam").AddComponent<Camera>();
         var queue = new PassQueue();
@@ -120,7 +121,29 @@ public class RainDropPassTests : GameTest
         Assert.True(sw.IsRaining);
         Assert.Equal(2, ShaderLibrary.PassCount(RainDropShaders.RainShader));
         Assert.Equal(3, ShaderLibrary.PassCount(RainDropShaders.BlurShader));
-        EngineObject.DestroyImmediate(sw.GameObject);
-        Assert.DoesNotContain(sw.feature, RenderPipeline.Features);
+
+        // A scene built again finds the same feature and starts dry.
+        var again = RealisticRainDrop.Install();
+        Assert.Same(sw.feature, again);
+        Assert.False(again.IsActive);
+        Assert.Single(RenderPipeline.Features, f => f is RealisticRainDrop);
+    }
+
+    [Fact]
+    public void A_switch_without_its_feature_logs_and_stays_dry()
+    {
+        var sw = new GameObject("rain").AddComponent<rain_switch>();
+        sw.setrain(true);
+        Assert.False(sw.IsRaining);
+        Assert.Contains(Log.Memory.Lines, l => l.Contains("no rain feature"));
+    }
+
+    [Fact]
+    public void The_drop_divisor_never_reaches_zero()
+    {
+        Assert.Equal(2, Pass.DropDivisor(3));
+        Assert.Equal(1, Pass.DropDivisor(4));
+        Assert.Equal(1, Pass.DropDivisor(5));
+        Assert.Equal(5, Pass.DropDivisor(0));
     }
 }

@@ -185,6 +185,9 @@ public sealed unsafe partial class RaylibRenderer
     void SetPassUniforms(PassProgram p, Material m, RL.Texture2D src)
     {
         var s = p.Shader;
+        // Samplers are set on the program in use: a pass whose other uniforms were all optimised out would
+        // otherwise set them on the previous program.
+        RL.Rlgl.EnableShader(s.Id);
         if (p.TexelSize >= 0) RL.Raylib.SetShaderValue(s, p.TexelSize, new Vector2(1f / src.Width, 1f / src.Height), RL.ShaderUniformDataType.Vec2);
         foreach (var kv in globalVectors) Set(p, kv.Key, kv.Value.value, kv.Value.isFloat);
         foreach (var kv in m.Floats) Set(p, kv.Key, new Vector4(kv.Value, 0, 0, 0), true);

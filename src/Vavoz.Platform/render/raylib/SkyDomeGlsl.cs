@@ -50,8 +50,8 @@ internal static class SkyDomeGlsl
         }
         float fbm(vec2 p) {
             float v = 0.0, a = 0.5;
-            for (int i = 0; i < 4; i++) { v += a * noise(p); p = p * 2.03 + vec2(17.1, 9.2); a *= 0.5; }
-            return v;
+            for (int i = 0; i < 3; i++) { v += a * noise(p); p = p * 2.03 + vec2(17.1, 9.2); a *= 0.5; }
+            return v / 0.875;
         }
 
         void main() {

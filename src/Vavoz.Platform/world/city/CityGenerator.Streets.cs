@@ -178,7 +178,14 @@ public sealed partial class CityGenerator
         var min = layout.Min - new Vector2(margin);
         var max = layout.Max + new Vector2(margin);
         builder.Clear();
-        builder.Flat(min, max, 0f, 6f, White);
+        // Only around the city: inside, the streets and pavements cover every spot, and drawing the ground under
+        // them would shade each of those pixels twice.
+        var lo = layout.Min;
+        var hi = layout.Max;
+        builder.Flat(min, new Vector2(max.X, lo.Y), 0f, 6f, White);
+        builder.Flat(new Vector2(min.X, hi.Y), max, 0f, 6f, White);
+        builder.Flat(new Vector2(min.X, lo.Y), new Vector2(lo.X, hi.Y), 0f, 6f, White);
+        builder.Flat(new Vector2(hi.X, lo.Y), new Vector2(max.X, hi.Y), 0f, 6f, White);
         var ground = Drawn("Ground", parent, builder.ToMesh("city-ground"), m.Ground, castShadows: false);
         var slab = ground.AddComponent<BoxCollider>();
         slab.Center = new Vector3((min.X + max.X) * 0.5f, -1f, (min.Y + max.Y) * 0.5f);

@@ -50,6 +50,7 @@ public sealed partial class CityGenerator : Component
         BuildStreets(Layout, StreetsRoot.Transform);
         BuildPavementsAndLamps(Layout, StreetsRoot.Transform);
         BuildGround(Layout, StreetsRoot.Transform, borderFlat);
+        StaticBatching.Combine(StreetsRoot, new StaticBatchOptions { CellSize = ChunkSize });
         var lights = GetComponent<CityNightLights>() ?? GameObject.AddComponent<CityNightLights>();
         lights.Bind(Materials, lampLights);
         Log.Info($"city generated: {Layout.Junctions.Count} junctions, {Layout.Streets.Count} streets, {Layout.Blocks.Count} blocks");
@@ -67,6 +68,7 @@ public sealed partial class CityGenerator : Component
         buildings.Clear();
         BuildingsRoot = new GameObject(BuildingsName, Transform);
         BuildBlocks(Layout, BuildingsRoot.Transform, withDownTownArea, Math.Max(0f, downTownSize));
+        StaticBatching.Combine(BuildingsRoot, new StaticBatchOptions { CellSize = ChunkSize });
         Log.Info($"city buildings generated: {buildings.Count}");
     }
 

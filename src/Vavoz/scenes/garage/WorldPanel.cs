@@ -46,6 +46,7 @@ public sealed class WorldPanel
         var rain = UiBuilder.Toggle(panel.Transform, "RainToggle", "Rain", new Vector2(0, 1), new Vector2(16, -186));
         var rs = rain.GameObject.AddComponent<rain_switch>();
         rs.tg = rain;
+        rs.feature = RealisticRainDrop.Install();
         rain.OnValueChanged.AddListener(_ => rs.updaterain());
 
         panel.GameObject.SetActive(false);
