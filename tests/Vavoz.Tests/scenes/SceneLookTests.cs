@@ -28,6 +28,34 @@ public class SceneLookTests : GameTest
     }
 
     [Fact]
+    public void Far_scenery_is_drawn_first_from_the_main_cameras_pose_and_the_main_camera_draws_the_near_world_over_it()
+    {
+        SceneCatalog.RegisterAll(Engine.SceneManager);
+        Engine.SceneManager.LoadScene(SceneNames.Garage);
+        Step(3, 0.05f);
+        int far = Layers.NameToLayer(GameLayers.Far);
+        var main = GameObject.Find("Main Camera")!.GetComponent<Camera>()!;
+        var farCam = GameObject.Find("FarSceneryCamera")!.GetComponent<Camera>()!;
+        main.FieldOfView = 47f;
+
+        new FramePlanner().Plan();
+
+        Assert.True(farCam.Depth < main.Depth);
+        Assert.Equal(CameraClearFlags.Depth, main.ClearFlags);
+        Assert.Equal(CameraClearFlags.Skybox, farCam.ClearFlags);
+        Assert.False(main.SeesLayer(far));
+        Assert.True(farCam.SeesLayer(far));
+        Assert.False(farCam.SeesLayer(Layers.Default));
+        Assert.False(farCam.RenderShadows);
+        Assert.True(farCam.FarClipPlane > main.FarClipPlane);
+        Assert.Equal(main.Transform.Position, farCam.Transform.Position);
+        Assert.Equal(main.Transform.Rotation, farCam.Transform.Rotation);
+        Assert.Equal(47f, farCam.FieldOfView);
+        var hills = scene_management.SM!.tesmap!.Transform.Find("Horizon")!.GameObject;
+        Assert.Equal(far, hills.Layer);
+    }
+
+    [Fact]
     public void The_horizon_hills_face_the_test_ground_all_the_way_round()
     {
         var mesh = Horizon.Hills(1000f, 20f, 60f, 36);

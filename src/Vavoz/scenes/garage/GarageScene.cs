@@ -36,6 +36,7 @@ public static class GarageScene
         camera.FarClipPlane = 1500f;
         // Minimap geometry and mission guide lines are for the map cameras only.
         camera.CullingMask = ~Layers.Mask(GameLayers.Minimap);
+        FarSceneryCamera.Build(camera, 4000f);
         cameraObj.AddComponent<Platform.Audio.AudioListener>();
         var vehicleCamera = cameraObj.AddComponent<VehicleCameraController>();
 

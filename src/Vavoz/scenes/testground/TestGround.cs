@@ -67,7 +67,15 @@ public static class TestGroundBuilder
             ramps.Add(Solid($"Ramp_{i}", root.Transform, MeshPrimitives.Ramp(6f, heights[i] * 6f, heights[i]), rampMat, new Vector3(40, 0, 120 + i * 80)).Shaped());
 
         var haze = Lit("testground-hills", new Color(0.55f, 0.62f, 0.58f));
-        Solid("Horizon", root.Transform, Horizon.Hills(1300f, 25f, 70f), haze, Vector3.Zero);
+        // On the far-scenery layer: drawn behind everything, past the main camera's draw distance.
+        var hills = Solid("Horizon", root.Transform, Horizon.Hills(650f, 18f, 45f), haze, Vector3.Zero);
+        hills.Layer = Layers.NameToLayer(Game.GameLayers.Far);
+        // The apron again, for the far camera only: past the main camera's draw distance the ground goes on
+        // to the hazy horizon instead of ending in a line. No collider; a hair below the real one.
+        var farGround = Solid("FarGround", root.Transform, MeshPrimitives.Plane(Size, Size, 8, 1), concrete, new Vector3(0, -0.05f, 0));
+        farGround.Layer = hills.Layer;
+        var farStraight = Solid("FarStraight", root.Transform, MeshPrimitives.Plane(14f, StraightLength, 1, 1), asphalt, new Vector3(0, -0.04f, 20 + StraightLength / 2));
+        farStraight.Layer = hills.Layer;
 
         StaticBatching.Combine(root);
         root.SetActive(false);
