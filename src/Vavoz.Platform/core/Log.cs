@@ -50,13 +50,19 @@ public static class Log
 
     /// <summary>Console output can be silenced (tests, benchmarks) without losing the other sinks.</summary>
     public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>
+    /// The least level the console shows; the other sinks (the log file, memory) keep every line whatever it is.
+    /// A player's terminal shows warnings and errors; a verbose run shows everything.
+    /// </summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 }
 
 internal sealed class ConsoleLogSink : ILogSink
 {
     public void Write(in LogEntry entry)
     {
-        if (!Log.ConsoleEnabled) return;
+        if (!Log.ConsoleEnabled || entry.Level < Log.ConsoleLevel) return;
         var writer = entry.Level == LogLevel.Error ? Console.Error : Console.Out;
         writer.WriteLine(entry.Level == LogLevel.Info ? entry.Message : $"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
     }

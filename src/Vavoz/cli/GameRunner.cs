@@ -12,7 +12,25 @@ public static class GameRunner
 {
     public const float DefaultHeadlessFrameTime = 1f / 60f;
 
+    /// <summary>
+    /// Plays with the console showing warnings and errors only (every line with --verbose); the log file keeps
+    /// every line either way.
+    /// </summary>
     public static int Play(PlayOptions options)
+    {
+        var consoleLevel = Log.ConsoleLevel;
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        try
+        {
+            return PlayWithLog(options);
+        }
+        finally
+        {
+            Log.ConsoleLevel = consoleLevel;
+        }
+    }
+
+    static int PlayWithLog(PlayOptions options)
     {
         if (PlayOptionsCheck.Problem(options) is { } problem)
         {
@@ -54,7 +72,11 @@ public static class GameRunner
         }
         if (fallback is not null) Console.Error.WriteLine($"vavoz: {fallback}; using {dataDir.FullPath} for this run");
         using var logFile = LogFile.TryAttach(dataDir, out var logProblem);
-        if (logProblem is not null) Console.Error.WriteLine($"vavoz: {logProblem}; the log goes to the console only");
+        if (logProblem is not null)
+        {
+            Console.Error.WriteLine($"vavoz: {logProblem}; the log goes to the console only");
+            Log.ConsoleLevel = LogLevel.Info;
+        }
         Log.Info($"vavoz starting; data folder {dataDir.FullPath}");
         if (fallback is not null) Log.Warning($"{fallback}; using {dataDir.FullPath} for this run");
 

@@ -10,6 +10,7 @@ public sealed class PlayCommand
     public readonly Option<string?> Script = new("--script") { Description = "Play a script of timed actions (see README)" };
     public readonly Option<float?> Seconds = new("--seconds") { Description = "Stop after this many seconds of game time" };
     public readonly Option<float?> FrameTime = new("--frame-time") { Description = "Step every frame by this fixed time in seconds (reproducible runs)" };
+    public readonly Option<bool> Verbose = new("--verbose") { Description = "Print every log line to the console (by default only warnings and errors; the log file keeps every line)" };
     public readonly Option<string[]> Set = new("--set") { Description = "Override a build setting: --set name=value", AllowMultipleArgumentsPerToken = false };
 
     public void AddTo(Command command)
@@ -20,6 +21,7 @@ public sealed class PlayCommand
         command.Options.Add(Seconds);
         command.Options.Add(FrameTime);
         command.Options.Add(Set);
+        command.Options.Add(Verbose);
         command.SetAction(result => GameRunner.Play(Read(result)));
     }
 
@@ -31,5 +33,6 @@ public sealed class PlayCommand
         Seconds = r.GetValue(Seconds),
         FrameTime = r.GetValue(FrameTime),
         Settings = r.GetValue(Set) ?? [],
+        Verbose = r.GetValue(Verbose),
     };
 }

@@ -10,4 +10,6 @@ public sealed record PlayOptions
     /// <summary>Fixed frame time; headless runs default to 1/60 s so runs repeat exactly.</summary>
     public float? FrameTime { get; init; }
     public IReadOnlyList<string> Settings { get; init; } = [];
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }

@@ -42,7 +42,7 @@ public class DrivingRunTests : IDisposable
         {
             Console.SetOut(output);
             Log.ConsoleEnabled = true;
-            int code = Program.Main(["play", "--headless", "--frame-time", "0.0166667", "--data-dir", dataDir, "--script", script]);
+            int code = Program.Main(["play", "--headless", "--verbose", "--frame-time", "0.0166667", "--data-dir", dataDir, "--script", script]);
             return (code, output.ToString());
         }
         finally

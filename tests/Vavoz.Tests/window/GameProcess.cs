@@ -16,7 +16,7 @@ public static class GameProcess
         var game = Path.Combine(AppContext.BaseDirectory, "vavoz.dll");
         var scriptFile = Path.Combine(dataDir, "window-test.script");
         File.WriteAllText(scriptFile, script);
-        var args = new List<string> { game, "play", "--data-dir", dataDir, "--script", scriptFile, "--frame-time", "0.0333" };
+        var args = new List<string> { game, "play", "--verbose", "--data-dir", dataDir, "--script", scriptFile, "--frame-time", "0.0333" };
         foreach (var setting in settings) args.AddRange(["--set", setting]);
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo(hasDisplay ? "dotnet" : "xvfb-run")

@@ -129,6 +129,8 @@ public sealed class SteeringWheel : Component, IPointerDownHandler, IPointerUpHa
         var centre = new Vector2(0.5f);
         if (rt.Pivot == centre) return;
         var scale = rt.Transform.LocalScale;
+        // Shrunk away (hidden): wait until it shows, or the shift would be lost.
+        if (scale.X == 0f || scale.Y == 0f) return;
         var size = rt.SizeDelta * new Vector2(scale.X, scale.Y);
         if (rt.AnchorMin == rt.AnchorMax) rt.AnchoredPosition += (centre - rt.Pivot) * size;
         rt.Pivot = centre;

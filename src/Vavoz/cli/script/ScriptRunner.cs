@@ -107,6 +107,8 @@ public sealed class ScriptRunner(IReadOnlyList<ScriptAction> actions, TextWriter
             var m = c.GetType().GetMethod("Tap", Type.EmptyTypes);
             if (m is null) continue;
             if (!go.ActiveInHierarchy) throw new InvalidOperationException($"'{reference}' is not active");
+            // A scripted tap stands for the player's finger.
+            Input.State.LastDevice = InputDevice.Pointer;
             m.Invoke(c, null);
             return;
         }

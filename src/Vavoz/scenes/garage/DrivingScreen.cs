@@ -21,11 +21,16 @@ public sealed class DrivingScreen
     public required RawImage Minimap;
     public required Text Speed;
     public required Text Gear;
+    /// <summary>Shows the touch controls while the player uses touch or the mouse (see its mode for the option).</summary>
+    public required TouchLayout TouchLayout;
 
     public static DrivingScreen Build(Transform canvas)
     {
         var root = Element("VehicleUI", canvas);
         root.Stretch();
+        // The controls that cover the view; they hide while the player drives with keys or a gamepad.
+        var layout = root.GameObject.AddComponent<TouchLayout>();
+        layout.ControlNames.AddRange(["SteeringWheel", "ArrowButtons", "PedalButtons", "ThrottleSlider", "BrakeSlider", "ManualGear", "GearUp", "GearDown", "Handbrake", "DriveReverse"]);
 
         // Steering wheel, bottom left.
         var wheelRt = Element("SteeringWheel", root.Transform);
@@ -98,6 +103,7 @@ public sealed class DrivingScreen
             Minimap = minimap,
             Speed = speed,
             Gear = gear,
+            TouchLayout = layout,
         };
     }
 
