@@ -11,6 +11,7 @@ public static class Program
         ["engine"] = ("per-call cost of 10,000 Update components and, apart, of 10,000 coroutine resumes; cold and warm instantiate of a 500-object template", _ => { EngineBench.Run(); return 0; }),
         ["store"] = ("key-value store: write and read cost and allocation per call, reopen time", _ => { StoreBench.Run(); return 0; }),
         ["modload"] = ("open and load a 50 MB vehicle mod: median time and peak memory, beside openssl and unzip", _ => { ModLoadBench.Run(); return 0; }),
+        ["lights"] = ("frames per second of the bench scene without and with a full set of point and spot lights, and the per-view light pick (needs a display)", Render.LightsBenchmark.Run),
         ["city"] = ("the generated city with its traffic at noon and at night: frames per second beside a bare raylib loop, generation time (needs a display or xvfb-run)", Render.CityBench.Run),
         ["render"] = ("frames per second of the renderer against a bare raylib loop, same meshes (needs a display or xvfb-run)", Render.RenderBenchmark.Run),
         ["fuzz"] = ("fuzz N [SEED]: N mutated sample mods loaded as the game loads them; tried, crashed, hung and over-budget counts", FuzzBench.Run),

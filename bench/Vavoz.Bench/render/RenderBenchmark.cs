@@ -85,13 +85,13 @@ internal static class RenderBenchmark
         return 0;
     }
 
-    static double Median(List<double> v)
+    internal static double Median(List<double> v)
     {
         v.Sort();
         return v[v.Count / 2];
     }
 
-    static double Measure(Action frame)
+    internal static double Measure(Action frame)
     {
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < Measured; i++) frame();

@@ -28,6 +28,24 @@ public sealed class LocalLightSet
 
     public void Clear() => Count = 0;
 
+    /// <summary>
+    /// One bit per light (bit i for slot i) whose reach does not touch the box: a draw of what lies in the box skips
+    /// those lights, so most surfaces run the light loop for none or a few.
+    /// </summary>
+    public int SkipMask(in Bounds box)
+    {
+        int skip = 0;
+        var min = box.Min;
+        var max = box.Max;
+        for (int i = 0; i < Count; i++)
+        {
+            var pr = PositionRange[i];
+            var centre = new Vector3(pr.X, pr.Y, pr.Z);
+            if (Vector3.DistanceSquared(Vector3.Clamp(centre, min, max), centre) > pr.W * pr.W) skip |= 1 << i;
+        }
+        return skip;
+    }
+
     /// <summary>Picks from the world's lights for a view at the eye; without a frustum every direction counts.</summary>
     public void Pick(Vector3 eye, Frustum? view, List<Light> candidates)
     {

@@ -113,4 +113,23 @@ public class LocalLightTests : EngineTest
         Step();
         Assert.Equal(["b"], Names(planner.Plan()[0].Lights));
     }
+
+    [Theory]
+    // box centre x, box half size, skipped lights (bits: near 0, far 1)
+    [InlineData(0f, 0.5f, 0b10)]    // inside the near light's reach only
+    [InlineData(20f, 0.5f, 0b01)]   // inside the far light's reach only
+    [InlineData(10f, 0.5f, 0b11)]   // between the two, touching neither
+    [InlineData(10f, 5.5f, 0b00)]   // wide enough to reach into both
+    [InlineData(-5.4f, 0.5f, 0b10)] // its near face just inside the near light's reach
+    [InlineData(-5.6f, 0.5f, 0b11)] // and just outside
+    public void A_draw_skips_the_lights_whose_reach_misses_its_box(float x, float half, int skip)
+    {
+        Cam(new Vector3(10, 2, -30));
+        Make("near", LightType.Point, new Vector3(0, 0, 0), range: 5);
+        Make("far", LightType.Point, new Vector3(20, 0, 0), range: 5);
+        var set = new FramePlanner().Plan()[0].Lights;
+        Assert.Equal(["near", "far"], Names(set));
+
+        Assert.Equal(skip, set.SkipMask(new Bounds(new Vector3(x, 0, 0), new Vector3(half * 2f))));
+    }
 }

@@ -154,6 +154,8 @@ internal static class Glsl
         uniform vec4 uLocalPos[MAX_LOCAL_LIGHTS];
         uniform vec4 uLocalDir[MAX_LOCAL_LIGHTS];
         uniform vec4 uLocalColor[MAX_LOCAL_LIGHTS];
+        // Lights whose reach misses what this draw covers (bit i for light i).
+        uniform int uLocalSkip;
 
         // Direction to light i and how much of it reaches this fragment (distance and cone, not the surface angle).
         float localReach(int i, out vec3 l) {
@@ -173,6 +175,7 @@ internal static class Glsl
         vec3 localDiffuse(vec3 n) {
             vec3 sum = vec3(0.0);
             for (int i = 0; i < uLocalCount; i++) {
+                if ((uLocalSkip & (1 << i)) != 0) continue;
                 vec3 l;
                 float reach = localReach(i, l);
                 if (reach > 0.0) sum += uLocalColor[i].rgb * (reach * max(dot(n, l), 0.0));
@@ -183,6 +186,7 @@ internal static class Glsl
         vec3 localSpecular(vec3 n, vec3 v, float power) {
             vec3 sum = vec3(0.0);
             for (int i = 0; i < uLocalCount; i++) {
+                if ((uLocalSkip & (1 << i)) != 0) continue;
                 vec3 l;
                 float reach = localReach(i, l);
                 if (reach <= 0.0) continue;

@@ -75,6 +75,13 @@ public sealed unsafe partial class RaylibRenderer
             return 1;
         }
         BindSurface(p, item.Material, item.ReceiveShadows, v, instancedFrameSet);
+        if (v.Lights is { Count: > 0 } lights)
+        {
+            // A light skipped by the run skips every copy in it.
+            int skip = -1;
+            for (int k = start; k < start + run; k++) skip &= lights.SkipMask(items[k].Renderer.Bounds);
+            p.SetLocalSkip(skip);
+        }
         var pieces = meshes.Get(item.Mesh!, item.SubMesh, frame);
         LastDrawCalls += InstancedDraw.Draw(items, start, run, pieces, p.Material);
         instancedDraws += pieces.Length;

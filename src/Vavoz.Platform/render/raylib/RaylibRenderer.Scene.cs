@@ -170,6 +170,7 @@ public sealed unsafe partial class RaylibRenderer
         var mat = item.Material;
         var p = Program(SurfaceProgram.KindOf(mat));
         BindSurface(p, mat, item.ReceiveShadows, v, frameSet);
+        if (v.Lights is { Count: > 0 } lights) p.SetLocalSkip(lights.SkipMask(item.Renderer.Bounds));
         if (item.Renderer is StaticBatchRenderer) staticBatchesDrawn++;
         var pieces = meshes.Get(item.Mesh!, item.SubMesh, frame);
         var world = Matrix4x4.Transpose(item.World);

@@ -18,7 +18,7 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     public readonly int BaseColor, UvTransform, LightVP, SunDir, SunColor, Ambient, CamPos, ShadowMap, ShadowStrength,
         ShadowOn, ShadowTexel, ReceiveShadows, FogOn, FogColor, FogParams, Emission, SkyTop, SkyHorizon, Ground,
         Smoothness, Metallic, EnvMap, HasEnv, EnvIntensity, BumpMap, ColorControl, HasBump, HasColorControl,
-        HorizonColor, WaveOffset, WaveScale, Index, Height, EmiColor, Cutoff, LocalCount, LocalPos, LocalDir, LocalColor,
+        HorizonColor, WaveOffset, WaveScale, Index, Height, EmiColor, Cutoff, LocalCount, LocalPos, LocalDir, LocalColor, LocalSkip,
         Exposure, ShadowSoftness, ShadowNormalOffset, NormalMap, HasNormalMap;
 
     public SurfaceProgram(SurfaceKind kind, string fragment, string? instancedVertex = null)
@@ -42,7 +42,7 @@ internal sealed unsafe class SurfaceProgram : IDisposable
         WaveOffset = L("uWaveOffset"); WaveScale = L("uWaveScale"); Index = L("uIndex"); Height = L("uHeight");
         EmiColor = L("uEmiColor"); Cutoff = L("uCutoff");
         int A(string n) { int l = L(n); return l >= 0 ? l : L(n + "[0]"); }
-        LocalCount = L("uLocalCount"); LocalPos = A("uLocalPos"); LocalDir = A("uLocalDir"); LocalColor = A("uLocalColor");
+        LocalCount = L("uLocalCount"); LocalPos = A("uLocalPos"); LocalDir = A("uLocalDir"); LocalColor = A("uLocalColor"); LocalSkip = L("uLocalSkip");
         Exposure = L("uExposure"); ShadowSoftness = L("uShadowSoftness"); ShadowNormalOffset = L("uShadowNormalOffset");
         NormalMap = L("uNormalMap"); HasNormalMap = L("uHasNormalMap");
         Material = RL.Raylib.LoadMaterialDefault();
@@ -66,10 +66,21 @@ internal sealed unsafe class SurfaceProgram : IDisposable
     }
 
     /// <summary>Uploads the view's point and spot lights (the light loop reads only the first Count).</summary>
+    int boundSkip;
+
+    /// <summary>The lights the next draws skip (bit i for slot i); sent only when it changes.</summary>
+    public void SetLocalSkip(int skip)
+    {
+        if (skip == boundSkip) return;
+        boundSkip = skip;
+        SetInt(LocalSkip, skip);
+    }
+
     public void SetLocalLights(Render.LocalLightSet? lights)
     {
         int n = lights?.Count ?? 0;
         SetInt(LocalCount, n);
+        SetLocalSkip(0);
         if (n == 0) return;
         SetVec4Array(LocalPos, lights!.PositionRange, n);
         SetVec4Array(LocalDir, lights.DirectionCone, n);
