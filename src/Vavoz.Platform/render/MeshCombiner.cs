@@ -18,6 +18,10 @@ public static class MeshCombiner
         var verts = new Vector3[vertexCount];
         var norms = new Vector3[vertexCount];
         var uvs = new Vector2[vertexCount];
+        // Colours only when some part has them: the others then read as white, so a tint is kept where it was.
+        Color[]? colours = null;
+        foreach (var p in parts)
+            if (p.Mesh.Colors is not null) { colours = new Color[vertexCount]; break; }
         var merged = new List<int>();
         var separate = new List<int[]>();
         int offset = 0;
@@ -27,8 +31,10 @@ public static class MeshCombiner
             var v = m.Vertices;
             var n = m.Normals;
             var uv = m.Uv;
+            var c = m.Colors;
             for (int i = 0; i < v.Length; i++)
             {
+                if (colours is not null) colours[offset + i] = c is not null && i < c.Length ? c[i] : Color.White;
                 verts[offset + i] = Vector3.Transform(v[i], p.Transform);
                 norms[offset + i] = i < n.Length ? SafeNormalize(Vector3.TransformNormal(n[i], p.Transform)) : Vector3.UnitY;
                 uvs[offset + i] = i < uv.Length ? uv[i] : default;
@@ -43,7 +49,7 @@ public static class MeshCombiner
             }
             offset += v.Length;
         }
-        var mesh = new Mesh { Name = "Combined", Vertices = verts, Normals = norms, Uv = uvs };
+        var mesh = new Mesh { Name = "Combined", Vertices = verts, Normals = norms, Uv = uvs, Colors = colours };
         if (mergeSubMeshes) mesh.Triangles = merged.ToArray();
         else
         {

@@ -42,7 +42,7 @@ public class SkyModelTests
         Assert.False(noon.LightIsMoon);
         Assert.True(night.LightIsMoon);
         Assert.True(noon.LightIntensity > 1f);
-        Assert.InRange(night.LightIntensity, 0.05f, 0.4f);
+        Assert.InRange(night.LightIntensity, 0.05f, noon.LightIntensity * 0.5f);
         Assert.Equal(0f, noon.StarBrightness);
         Assert.True(night.StarBrightness > 0.9f);
         Assert.Equal(0f, noon.Darkness);

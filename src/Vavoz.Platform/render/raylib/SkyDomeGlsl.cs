@@ -60,7 +60,8 @@ internal static class SkyDomeGlsl
             vec3 dir = normalize(mix(top, bottom, fragTexCoord.y));
             float y = dir.y;
 
-            vec3 c = y >= 0.0 ? mix(uSkyHorizon, uSkyTop, pow(clamp(y, 0.0, 1.0), 0.55)) : mix(uSkyHorizon, uGround, clamp(-y * 5.0, 0.0, 1.0));
+            // Below the horizon, distant ground seen through the air: never quite the near ground's colour.
+            vec3 c = y >= 0.0 ? mix(uSkyHorizon, uSkyTop, pow(clamp(y, 0.0, 1.0), 0.55)) : mix(uSkyHorizon, mix(uSkyHorizon, uGround, 0.65), clamp(-y * 3.0, 0.0, 1.0));
 
             // Glow around the sun, strongest low over the horizon at dawn and dusk.
             float cs = dot(dir, uSunDir);

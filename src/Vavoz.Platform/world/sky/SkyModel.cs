@@ -71,7 +71,7 @@ public static class SkyModel
     ];
     static readonly Color[] Ambients =
     [
-        new(0.035f, 0.045f, 0.08f), new(0.07f, 0.07f, 0.12f), new(0.25f, 0.21f, 0.22f),
+        new(0.10f, 0.12f, 0.19f), new(0.14f, 0.14f, 0.21f), new(0.27f, 0.23f, 0.24f),
         new(0.32f, 0.31f, 0.33f), new(0.35f, 0.37f, 0.42f), new(0.36f, 0.38f, 0.44f),
     ];
     static readonly Color[] SunColors =
@@ -82,7 +82,7 @@ public static class SkyModel
     static readonly float[] SunIntensities = [0f, 0f, 0.05f, 0.7f, 1.05f, 1.2f];
 
     static readonly Color MoonLight = new(0.55f, 0.65f, 0.9f);
-    const float MoonIntensity = 0.22f;
+    const float MoonIntensity = 0.42f;
 
     /// <summary>Everything the cycle applies at an hour with a cloud cover of 0 (clear) to 1 (overcast).</summary>
     public static SkyState Evaluate(float hours, float cloudCover)

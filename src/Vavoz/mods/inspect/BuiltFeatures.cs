@@ -13,9 +13,9 @@ public static class BuiltFeatures
     public static bool ExhaustSmoke => false;
     public static bool Cargo => false;
     public static bool Trailers => false;
-    public static bool TrafficRoutes => false;
-    public static bool TreeAreas => false;
-    public static bool Missions => false;
+    public static bool TrafficRoutes => true;
+    public static bool TreeAreas => true;
+    public static bool Missions => true;
 
     public const string NotYet = " (not built by the game yet: listed only)";
 

@@ -23,8 +23,10 @@ public static class WorldTemplates
         init.wavenmaptex = WaveNormals(128);
         init.wavecolor = new Color(0.55f, 0.72f, 0.85f);
 
-        init.treemat = SceneKit.Lit("tree", new Color(0.22f, 0.45f, 0.18f));
-        init.tree_obj = [Tree("tree_round", init.treemat, 5f, round: true), Tree("tree_pine", init.treemat, 7f, round: false), Tree("tree_small", init.treemat, 3.5f, round: true)];
+        // White: the trees carry their bark and leaf colours in their vertices, so all of them share this one material.
+        init.treemat = SceneKit.Lit("tree", Color.White);
+        init.tree_obj = TreeTemplates.Create(init.treemat);
+        TrafficTemplates.Install(init);
 
         init.shadow_decal = ShadowDecal();
         init.mirror_cam = MirrorCamera();
@@ -58,19 +60,6 @@ public static class WorldTemplates
             }
         t.Apply();
         return t;
-    }
-
-    static GameObject Tree(string name, Material leaves, float height, bool round)
-    {
-        var tree = GameObject.CreateTemplate(name);
-        var bark = SceneKit.Lit("bark", new Color(0.36f, 0.25f, 0.16f));
-        SceneKit.Solid("Trunk", tree.Transform, MeshPrimitives.Cylinder(height * 0.05f, height * 0.45f, 8), bark, new Vector3(0, height * 0.225f, 0));
-        if (round)
-            SceneKit.Solid("Crown", tree.Transform, MeshPrimitives.Cylinder(height * 0.32f, height * 0.6f, 10), leaves, new Vector3(0, height * 0.68f, 0));
-        else
-            for (int i = 0; i < 3; i++)
-                SceneKit.Solid("Crown" + i, tree.Transform, MeshPrimitives.Cylinder(height * (0.3f - i * 0.08f), height * 0.22f, 8), leaves, new Vector3(0, height * (0.45f + i * 0.18f), 0));
-        return tree;
     }
 
     static GameObject ShadowDecal()
@@ -127,8 +116,8 @@ public static class WorldTemplates
     static GameObject MissionSelector(Transform canvas)
     {
         // Left of centre, between the top buttons and the steering wheel: three rows fit without scrolling.
-        const float height = 350f;
-        var panel = Panel(canvas, "MissionSelector", new Vector2(0, 1), new Vector2(24, -90), new Vector2(340, height), UiTheme.Panel);
+        const float height = 300f;
+        var panel = Panel(canvas, "MissionSelector", new Vector2(0, 1), new Vector2(24, -146), new Vector2(340, height), UiTheme.Panel);
         var title = Label(panel.Transform, "Title", "Missions", UiTheme.TitleSize, TextAnchor.UpperCenter);
         title.Bold = true;
         title.RectTransform.Stretch(16, height - 64, 16, 16);
