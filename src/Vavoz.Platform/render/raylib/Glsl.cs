@@ -58,14 +58,15 @@ internal static class Glsl
         uniform sampler2D uNormalMap;
         uniform float uHasNormalMap;
 
-        // Colours are authored as they look on screen; lighting adds up in linear light.
-        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+        // Colours are authored as they look on screen; lighting adds up in linear light. A gamma of 2 (square and
+        // square root) stands in for 2.2: on a software renderer pow() per pixel costs frames, the picture barely differs.
+        vec3 toLinear(vec3 c) { c = max(c, vec3(0.0)); return c * c; }
 
         // Filmic curve (a fit of the ACES one): highlights roll off instead of clipping to flat white.
         vec3 toDisplay(vec3 c) {
             c *= uExposure > 0.0 ? uExposure : 1.0;
             c = (c * (2.51 * c + 0.03)) / (c * (2.43 * c + 0.59) + 0.14);
-            return pow(clamp(c, 0.0, 1.0), vec3(1.0 / 2.2));
+            return sqrt(clamp(c, 0.0, 1.0));
         }
 
         // The surface normal, bent by the normal map when there is one (tangent frame from screen derivatives,
@@ -121,7 +122,7 @@ internal static class Glsl
         // Sky colour seen along a direction, linear.
         vec3 sky(vec3 dir) {
             float y = dir.y;
-            vec3 up = mix(uSkyHorizon, uSkyTop, pow(clamp(y, 0.0, 1.0), 0.6));
+            vec3 up = mix(uSkyHorizon, uSkyTop, sqrt(clamp(y, 0.0, 1.0)));
             return toLinear(y >= 0.0 ? up : mix(uSkyHorizon, uGround, clamp(-y * 4.0, 0.0, 1.0)));
         }
 
