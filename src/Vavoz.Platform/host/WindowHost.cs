@@ -66,6 +66,8 @@ public static class WindowHost
         Screen.VSync = options.VSync;
         int appliedSizeRequests = Screen.WindowSizeRequests;
 
+        // Links and folders open on the desktop only when there is one to show them.
+        Application.UrlOpener ??= DesktopOpener.Open;
         var input = engine.GetSystem<InputSystem>() ?? engine.AddSystem(new InputSystem());
         var live = new LiveInputSource();
         input.AddSource(live);

@@ -103,6 +103,9 @@ public sealed class FileBrowser
 
     public bool IsSelected(string fullPath) => selection.Contains(fullPath);
 
+    /// <summary>Whether a name is a hidden entry (a leading '.', as on the desktop).</summary>
+    public static bool IsHidden(string name) => name.StartsWith('.');
+
     /// <summary>Ends with the selection; false (and the browser stays open) while nothing is selected.</summary>
     public bool Confirm()
     {
@@ -128,8 +131,11 @@ public sealed class FileBrowser
         var folders = info.GetDirectories().Select(d => new FileBrowserEntry(d.Name, d.FullName, true));
         var filter = Filter;
         var files = info.GetFiles().Where(f => filter is null || filter.Matches(f.Name)).Select(f => new FileBrowserEntry(f.Name, f.FullName, false));
-        return folders.OrderBy(e => e.Name, StringComparer.OrdinalIgnoreCase)
+        // Folders, then files; hidden ones (a leading '.') after all the others, or left out when the options say so.
+        var list = folders.OrderBy(e => e.Name, StringComparer.OrdinalIgnoreCase)
             .Concat(files.OrderBy(e => e.Name, StringComparer.OrdinalIgnoreCase))
+            .Where(e => Options.ShowHidden || !IsHidden(e.Name))
             .ToList();
+        return list.Where(e => !IsHidden(e.Name)).Concat(list.Where(e => IsHidden(e.Name))).ToList();
     }
 }

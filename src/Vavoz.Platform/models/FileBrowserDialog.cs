@@ -1,5 +1,6 @@
 using System.Numerics;
 using Vavoz.Platform.Core;
+using Vavoz.Platform.Inputs;
 using Vavoz.Platform.Render;
 using Vavoz.Platform.Ui;
 using static Vavoz.Platform.Ui.UiBuilder;
@@ -10,6 +11,8 @@ namespace Vavoz.Platform.Models;
 /// The file browser as an in-game dialog on its own canvas over everything: title, current folder, up and type
 /// buttons, the folder's entries (tap a folder to open it, a file to select it) and open / cancel. It closes itself
 /// when the browser ends. Scripts reach the same operations through its public methods or by tapping its buttons.
+/// The keyboard drives it too: Up and Down move the highlight, Return opens the highlighted folder or picks the
+/// highlighted file (Return on a picked file opens it), Backspace goes up, Tab changes the type, Escape cancels.
 /// </summary>
 public sealed class FileBrowserDialog : Component
 {
@@ -25,6 +28,12 @@ public sealed class FileBrowserDialog : Component
     [NonCopied] RectTransform? content;
     [NonCopied] int shownVersion = -1;
     [NonCopied] readonly List<GameObject> rows = new();
+    [NonCopied] int highlight;
+
+    static readonly Color HighlightColor = UiTheme.Control;
+
+    /// <summary>The entry the keyboard is on, or −1 when the folder is empty.</summary>
+    public int Highlight => Browser is null || Browser.Entries.Count == 0 ? -1 : Math.Clamp(highlight, 0, Browser.Entries.Count - 1);
 
     /// <summary>Opens a dialog for the browser; it stays until the browser is confirmed or cancelled.</summary>
     public static FileBrowserDialog Show(FileBrowser browser)
@@ -68,12 +77,39 @@ public sealed class FileBrowserDialog : Component
             Destroy(GameObject);
             return;
         }
-        if (Browser.Version != shownVersion) Redraw();
+        ReadKeys();
+        if (Browser is { IsOpen: true } && Browser.Version != shownVersion) Redraw();
+    }
+
+    void ReadKeys()
+    {
+        var b = Browser!;
+        if (Input.GetKeyDown(KeyCode.Escape)) { Cancel(); return; }
+        if (Input.GetKeyDown(KeyCode.Backspace)) { Up(); return; }
+        if (Input.GetKeyDown(KeyCode.Tab)) { NextFilter(); return; }
+        int count = b.Entries.Count;
+        if (count == 0) return;
+        int moved = highlight;
+        if (Input.GetKeyDown(KeyCode.DownArrow)) moved++;
+        if (Input.GetKeyDown(KeyCode.UpArrow)) moved--;
+        if (Input.GetKeyDown(KeyCode.PageDown)) moved += 7;
+        if (Input.GetKeyDown(KeyCode.PageUp)) moved -= 7;
+        if (Input.GetKeyDown(KeyCode.Home)) moved = 0;
+        if (Input.GetKeyDown(KeyCode.End)) moved = count - 1;
+        moved = Math.Clamp(moved, 0, count - 1);
+        if (moved != highlight) { highlight = moved; shownVersion = -1; }
+        if (Input.GetKeyDown(KeyCode.Return))
+        {
+            var entry = b.Entries[Highlight];
+            if (!entry.IsDirectory && b.IsSelected(entry.FullPath)) Confirm();
+            else Select(entry.Name);
+        }
     }
 
     void Redraw()
     {
         var b = Browser!;
+        if (b.Version != shownVersion && shownVersion >= 0 && b.CurrentDirectory != path!.Content) highlight = 0;
         shownVersion = b.Version;
         title!.Content = b.Title;
         path!.Content = b.CurrentDirectory;
@@ -84,9 +120,12 @@ public sealed class FileBrowserDialog : Component
             Destroy(old);
         }
         rows.Clear();
+        int index = 0;
+        int lit = Highlight;
         foreach (var entry in b.Entries)
         {
             var name = entry.Name;
+            bool isLit = index++ == lit;
             var row = Button(content!.Transform, name, entry.IsDirectory ? name + "/" : name, new Vector2(0, 1), Vector2.Zero, new Vector2(0, 44), () => Select(name));
             if (row.GetComponentInChildren<Text>() is { } label)
             {
@@ -94,7 +133,12 @@ public sealed class FileBrowserDialog : Component
                 label.RectTransform.Stretch(16, 0, 16, 0);
                 if (entry.IsDirectory) label.Color = UiTheme.Accent;
             }
-            if (!entry.IsDirectory && b.IsSelected(entry.FullPath) && row.TargetGraphic is Image img) img.Color = SelectedColor;
+            if (row.TargetGraphic is Image img)
+            {
+                if (!entry.IsDirectory && b.IsSelected(entry.FullPath)) img.Color = SelectedColor;
+                else if (isLit) img.Color = HighlightColor;
+                if (isLit) { img.OutlineWidth = 2; img.OutlineColor = UiTheme.Accent; }
+            }
             rows.Add(row.GameObject);
         }
     }

@@ -12,4 +12,7 @@ public sealed class FileBrowserOptions
     public IReadOnlyList<FileFilter> Filters { get; init; } = [];
 
     public bool AllowMultipleSelection { get; init; }
+
+    /// <summary>Hidden folders and files (a leading '.') are listed after the others; false leaves them out.</summary>
+    public bool ShowHidden { get; init; } = true;
 }

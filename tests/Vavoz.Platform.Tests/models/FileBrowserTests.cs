@@ -1,4 +1,5 @@
 using Vavoz.Platform.Core;
+using Vavoz.Platform.Inputs;
 using Vavoz.Platform.Models;
 using Vavoz.Platform.Ui;
 
@@ -155,5 +156,70 @@ public class FileBrowserTests : ModelTest
         var rows = dialog.Transform.Find("Dialog/Entries/Content")!;
         Assert.Equal(["c.glb"], rows.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.GameObject.Name));
         Assert.EndsWith("cars", dialog.Transform.Find("Dialog/Path")!.GameObject.GetComponent<Text>()!.Content);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "Archive", "cars", "A.vavoz", "b.zip", ".config", ".hidden.zip" })]
+    [InlineData(false, new[] { "Archive", "cars", "A.vavoz", "b.zip" })]
+    public void Hidden_folders_and_files_come_last_or_not_at_all(bool showHidden, string[] expected)
+    {
+        Write(".config/settings.ini", [6]);
+        Write(".hidden.zip", [7]);
+        var browser = new FileBrowser(new FileBrowserOptions { InitialDirectory = Dir, Filters = ModFilters, ShowHidden = showHidden });
+        Assert.Equal(expected, browser.Entries.Select(e => e.Name));
+    }
+
+    InputState Keys() => (Engine.GetSystem<InputSystem>() ?? Engine.AddSystem(new InputSystem())).State;
+
+    void Press(InputState keys, KeyCode key)
+    {
+        keys.SetKey(key, true);
+        Step();
+        keys.SetKey(key, false);
+        Step();
+    }
+
+    [Fact]
+    public void The_keyboard_moves_opens_goes_up_picks_and_confirms()
+    {
+        var keys = Keys();
+        var browser = Browser(multiple: false);
+        IReadOnlyList<string>? picked = null;
+        browser.Confirmed += p => picked = p;
+        var dialog = FileBrowserDialog.Show(browser);
+        Step();
+        Assert.Equal(0, dialog.Highlight);
+        Press(keys, KeyCode.DownArrow);
+        Assert.Equal(1, dialog.Highlight);
+        Press(keys, KeyCode.Return);                  // "cars" opens
+        Assert.EndsWith("cars", browser.CurrentDirectory);
+        Assert.Equal(0, dialog.Highlight);
+        Press(keys, KeyCode.Backspace);               // back up
+        Assert.Equal(Path.GetFullPath(Dir), browser.CurrentDirectory);
+        Press(keys, KeyCode.End);
+        Assert.Equal(3, dialog.Highlight);
+        Press(keys, KeyCode.Return);                  // picks b.zip
+        Assert.True(browser.IsSelected(Path.Combine(Path.GetFullPath(Dir), "b.zip")));
+        Assert.Null(picked);
+        Press(keys, KeyCode.Return);                  // Return on the picked file opens it
+        Assert.Equal([Path.Combine(Path.GetFullPath(Dir), "b.zip")], picked);
+        Assert.False(dialog.GameObject.Exists());
+    }
+
+    [Fact]
+    public void Escape_cancels_the_dialog_and_tab_changes_the_type()
+    {
+        var keys = Keys();
+        var browser = Browser();
+        bool cancelled = false;
+        browser.Cancelled += () => cancelled = true;
+        var dialog = FileBrowserDialog.Show(browser);
+        Step();
+        Press(keys, KeyCode.Tab);
+        Assert.Equal("*.zip", browser.Filter!.Label);
+        Press(keys, KeyCode.Escape);
+        Assert.True(cancelled);
+        Assert.False(browser.IsOpen);
+        Assert.False(dialog.GameObject.Exists());
     }
 }

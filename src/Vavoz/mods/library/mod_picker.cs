@@ -13,11 +13,24 @@ public sealed class mod_picker : Component
 {
     public const string Title = "select mod";
 
+    /// <summary>Where the folder's path is shown once the folder button is pressed (scene data); may be empty.</summary>
+    public Platform.Ui.Text? folder_txt;
+
     public void selectmod() => OpenPicker();
 
     public void selectmapmod() => OpenPicker();
 
-    public void openfolderpath() => Application.OpenURL(FolderUrl(Application.PersistentDataPath));
+    /// <summary>Opens the data folder (the mod folders are in it) in the desktop's file manager and shows its path.</summary>
+    public void openfolderpath()
+    {
+        var folder = Application.PersistentDataPath;
+        Application.OpenURL(FolderUrl(folder));
+        if (folder_txt is not null)
+        {
+            folder_txt.Content = "Mods are in " + folder;
+            folder_txt.GameObject.SetActive(true);
+        }
+    }
 
     /// <summary>The data folder as a file URL; a rooted path keeps exactly three slashes after the scheme.</summary>
     public static string FolderUrl(string folder) => "file:///" + folder.TrimStart('/');

@@ -5,7 +5,7 @@ using Vavoz.Platform.Core;
 namespace Vavoz.Mods;
 
 /// <summary>A row of the map list: its main button loads the map, its remove button deletes the file.</summary>
-public sealed class rowmodmap_click : Component
+public sealed class rowmodmap_click : Component, IRemovableModRow
 {
     public void click()
     {

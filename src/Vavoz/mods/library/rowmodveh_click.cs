@@ -5,7 +5,7 @@ using Vavoz.Platform.Core;
 namespace Vavoz.Mods;
 
 /// <summary>A row of the vehicle list: its main button loads the mod, its remove button deletes the file.</summary>
-public sealed class rowmodveh_click : Component
+public sealed class rowmodveh_click : Component, IRemovableModRow
 {
     public void click()
     {

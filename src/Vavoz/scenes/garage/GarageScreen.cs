@@ -18,6 +18,8 @@ public sealed class GarageScreen
     public required Button MapTab;
     public required Button Import;
     public required Button OpenFolder;
+    /// <summary>Shows the mod folder's path once the folder button was pressed.</summary>
+    public required Text FolderPath;
     public required Button DriveCity;
     public required Button DriveTestGround;
     public required Button Options;
@@ -52,6 +54,8 @@ public sealed class GarageScreen
 
         var import = Button(side.Transform, "ImportButton", "Import mod", new Vector2(0, 0), new Vector2(12, 12), new Vector2(ListWidth / 2 - 6, 52));
         var folder = Button(side.Transform, "OpenFolderButton", "Mod folder", new Vector2(1, 0), new Vector2(-12, 12), new Vector2(ListWidth / 2 - 6, 52));
+        var folderPath = Label(side.Transform, "FolderPath", "", UiTheme.FontSize - 8, TextAnchor.MiddleLeft, UiTheme.TextMuted);
+        folderPath.RectTransform.Anchor(new Vector2(0, 0), new Vector2(12, 70), new Vector2(ListWidth - 24, 26));
 
         var city = Button(root.Transform, "DriveCityButton", "Drive in the city", new Vector2(1, 0), new Vector2(-32, 108), new Vector2(320, 64));
         Accent(city);
@@ -69,6 +73,7 @@ public sealed class GarageScreen
             MapTab = mapTab,
             Import = import,
             OpenFolder = folder,
+            FolderPath = folderPath,
             DriveCity = city,
             DriveTestGround = test,
             Options = options,

@@ -17,25 +17,26 @@ public static class ModLibraryWiring
         library.maprow = MapRow();
         screen.Import.OnClick.AddListener(picker.selectmod);
         screen.OpenFolder.OnClick.AddListener(picker.openfolderpath);
+        picker.folder_txt = screen.FolderPath;
     }
 
-    /// <summary>The vehicle row template: the main button loads, the small one removes.</summary>
+    /// <summary>The vehicle row template: the main button loads, the small one removes after asking.</summary>
     public static Button VehicleRow()
     {
         var (row, main, remove) = GarageScreen.RowTemplate("VehicleRow");
         var click = row.AddComponent<rowmodveh_click>();
         main.OnClick.AddListener(click.click);
-        remove.OnClick.AddListener(click.removemod);
+        remove.OnClick.AddListener(remove.GameObject.AddComponent<RemoveConfirmation>().Press);
         return main;
     }
 
-    /// <summary>The map row template: the main button loads, the small one removes.</summary>
+    /// <summary>The map row template: the main button loads, the small one removes after asking.</summary>
     public static Button MapRow()
     {
         var (row, main, remove) = GarageScreen.RowTemplate("MapRow");
         var click = row.AddComponent<rowmodmap_click>();
         main.OnClick.AddListener(click.click);
-        remove.OnClick.AddListener(click.removemod);
+        remove.OnClick.AddListener(remove.GameObject.AddComponent<RemoveConfirmation>().Press);
         return main;
     }
 }

@@ -175,4 +175,15 @@ public class ImportTests : LibraryTest
         Assert.StartsWith("file:///", Application.LastOpenedUrl);
         Assert.DoesNotContain("file:////", Application.LastOpenedUrl);
     }
+
+    [Fact]
+    public void The_folder_button_shows_the_folder_s_path_on_screen()
+    {
+        var label = new GameObject("path").AddComponent<Platform.Ui.Text>();
+        label.GameObject.SetActive(false);
+        Picker.folder_txt = label;
+        Picker.openfolderpath();
+        Assert.True(label.GameObject.ActiveSelf);
+        Assert.Equal("Mods are in " + Application.PersistentDataPath, label.Content);
+    }
 }

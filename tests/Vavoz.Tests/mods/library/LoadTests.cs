@@ -3,6 +3,7 @@ using Vavoz.Mods.Container;
 using Vavoz.Mods.Samples;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Render;
+using Vavoz.Platform.Ui;
 
 namespace Vavoz.Tests.Mods.Library;
 
@@ -153,7 +154,13 @@ public class LoadTests : LibraryTest
         RunSeconds(0.6f);
         var vehicle = PlayerVehicle("loaded-from-the-sample");
 
-        RemoveButtonOf(RowOf(Library.vehmod_btn, "other.vavoz")).Tap();
+        var remove = RemoveButtonOf(RowOf(Library.vehmod_btn, "other.vavoz"));
+        remove.Tap();
+        // The first tap only asks.
+        Step();
+        Assert.True(File.Exists(Path.Combine(VehicleDir, "other.vavoz")));
+        Assert.Equal(RemoveConfirmation.AskText, remove.GetComponentInChildren<Text>()!.Content);
+        remove.Tap();
         Assert.True(Init.loadingscreen!.ActiveSelf);
         Step();
 
@@ -175,11 +182,29 @@ public class LoadTests : LibraryTest
         int errors = Errors;
 
         RemoveButtonOf(row).Tap();
+        RemoveButtonOf(row).Tap();
         RunSeconds(0.6f);
 
         Assert.False(map.Exists());
         Assert.Empty(Library.mapmod_btn);
         Assert.Equal(errors, Errors);
+    }
+
+    [Fact]
+    public void The_red_x_asks_first_and_the_question_lapses_without_deleting()
+    {
+        var remove = RemoveButtonOf(RowOf(Library.vehmod_btn, ModFileNames.SampleVehicle));
+        remove.Tap();
+        Step();
+        Assert.True(remove.GetComponent<RemoveConfirmation>()!.Asking);
+        RunSeconds(3.5f);
+        Assert.False(remove.GetComponent<RemoveConfirmation>()!.Asking);
+        Assert.Equal("X", remove.GetComponentInChildren<Text>()!.Content);
+        // A tap after the question lapsed asks again rather than deleting.
+        remove.Tap();
+        Step();
+        Assert.True(File.Exists(Path.Combine(VehicleDir, ModFileNames.SampleVehicle)));
+        Assert.Equal([ModFileNames.SampleVehicle], VehicleLabels);
     }
 
     [Fact]
