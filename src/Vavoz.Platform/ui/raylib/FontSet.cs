@@ -29,6 +29,8 @@ internal sealed unsafe class FontSet : IDisposable
     RL.Font[] regular = [];
     RL.Font[] bold = [];
     bool ownFonts;
+    string? regularPath, boldPath;
+    int[] codepoints = [];
 
     public string Description { get; private set; } = "";
 
@@ -46,8 +48,12 @@ internal sealed unsafe class FontSet : IDisposable
             Description = "built-in font";
             return;
         }
-        regular = LoadAll(r, codepoints);
-        bold = LoadAll(b!, codepoints);
+        // Each size is rasterised when text of that size is first drawn: the first frame waits only for what it shows.
+        regularPath = r;
+        boldPath = b;
+        this.codepoints = codepoints;
+        regular = new RL.Font[Sizes.Length];
+        bold = new RL.Font[Sizes.Length];
         ownFonts = true;
         Description = "font " + Path.GetFileName(r);
     }
@@ -58,17 +64,14 @@ internal sealed unsafe class FontSet : IDisposable
         return null;
     }
 
-    static RL.Font[] LoadAll(string path, int[] codepoints)
+    RL.Font Loaded(RL.Font[] set, int i, bool isBold)
     {
-        var fonts = new RL.Font[Sizes.Length];
-        for (int i = 0; i < Sizes.Length; i++)
-        {
-            var f = RL.Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-            RL.Raylib.GenTextureMipmaps(ref f.Texture);
-            RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Trilinear);
-            fonts[i] = f;
-        }
-        return fonts;
+        if (set[i].Texture.Id != 0) return set[i];
+        var f = RL.Raylib.LoadFontEx(isBold ? boldPath! : regularPath!, Sizes[i], codepoints, codepoints.Length);
+        RL.Raylib.GenTextureMipmaps(ref f.Texture);
+        RL.Raylib.SetTextureFilter(f.Texture, RL.TextureFilter.Trilinear);
+        set[i] = f;
+        return f;
     }
 
     /// <summary>Printable ASCII, Latin-1 and the symbols the interface uses (arrows, bullets, euro, degree).</summary>
@@ -86,15 +89,15 @@ internal sealed unsafe class FontSet : IDisposable
     {
         var set = isBold ? bold : regular;
         if (set.Length == 1) return set[0];
-        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= size * 0.95f) return set[i];
-        return set[^1];
+        for (int i = 0; i < Sizes.Length; i++) if (Sizes[i] >= size * 0.95f) return Loaded(set, i, isBold);
+        return Loaded(set, Sizes.Length - 1, isBold);
     }
 
     public void Dispose()
     {
         if (!ownFonts) return;
         var seen = new HashSet<uint>();
-        foreach (var f in regular.Concat(bold)) if (seen.Add(f.Texture.Id)) RL.Raylib.UnloadFont(f);
+        foreach (var f in regular.Concat(bold)) if (f.Texture.Id != 0 && seen.Add(f.Texture.Id)) RL.Raylib.UnloadFont(f);
         ownFonts = false;
     }
 }
