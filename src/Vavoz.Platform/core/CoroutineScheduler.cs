@@ -7,6 +7,9 @@ internal sealed class CoroutineScheduler(Engine engine)
 {
     readonly List<Coroutine> running = new(256);
     readonly List<Coroutine> snapshot = new(256);
+    // Whether any routine may be waiting for a fixed step or the end of the frame: most frames none is, and the
+    // passes for them then cost nothing instead of a walk over every routine.
+    bool anyFixed, anyEndOfFrame;
 
     public int Count => running.Count;
 
@@ -65,8 +68,20 @@ internal sealed class CoroutineScheduler(Engine engine)
         _ => false,
     });
 
-    public void ResumeFixedPhase() => ResumeWhere(static (co, _) => co.wait == WaitKind.FixedStep);
-    public void ResumeEndOfFramePhase() => ResumeWhere(static (co, _) => co.wait == WaitKind.EndOfFrame);
+    public void ResumeFixedPhase()
+    {
+        if (!anyFixed) return;
+        // Every routine waiting for this step resumes now; one that waits again sets the flag again.
+        anyFixed = false;
+        ResumeWhere(static (co, _) => co.wait == WaitKind.FixedStep);
+    }
+
+    public void ResumeEndOfFramePhase()
+    {
+        if (!anyEndOfFrame) return;
+        anyEndOfFrame = false;
+        ResumeWhere(static (co, _) => co.wait == WaitKind.EndOfFrame);
+    }
 
     void ResumeWhere(Func<Coroutine, Engine, bool> ready)
     {
@@ -129,9 +144,11 @@ internal sealed class CoroutineScheduler(Engine engine)
                 return true;
             case WaitForEndOfFrame:
                 co.wait = WaitKind.EndOfFrame;
+                anyEndOfFrame = true;
                 return true;
             case WaitForFixedUpdate:
                 co.wait = WaitKind.FixedStep;
+                anyFixed = true;
                 return true;
             case WaitUntil u:
                 if (u.Condition()) return false;

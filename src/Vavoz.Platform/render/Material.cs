@@ -115,5 +115,11 @@ public sealed class Material
     public IReadOnlyDictionary<string, float> Floats => floats;
     public IReadOnlyDictionary<string, Texture?> Textures => textures;
 
+    // The tables themselves, for the renderer: walking them through the interfaces above boxes an enumerator per draw.
+    internal Dictionary<string, float> FloatTable => floats;
+    internal Dictionary<string, Color> ColorTable => colors;
+    internal Dictionary<string, System.Numerics.Vector4> VectorTable => vectors;
+    internal Dictionary<string, Texture?> TextureTable => textures;
+
     public override string ToString() => Name;
 }

@@ -32,5 +32,6 @@ public sealed partial class option
         trafficsetting(StoredSetting.Read(SettingKeys.TrafficChoice));
 
         RestoreDesktop();
+        RestoreTouchLayout();
     }
 }

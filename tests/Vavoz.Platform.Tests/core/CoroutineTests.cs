@@ -52,6 +52,46 @@ public class CoroutineTests : EngineTest
         }
     }
 
+    sealed class Waiter : Component
+    {
+        public readonly List<string> Log = new();
+
+        public IEnumerator EveryFixedStep()
+        {
+            while (true)
+            {
+                yield return WaitForFixedUpdate.Instance;
+                Log.Add($"fixed@{Time.FrameCount}");
+            }
+        }
+
+        public IEnumerator EveryEndOfFrame(string name, bool startsAnother)
+        {
+            while (true)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                Log.Add($"{name}@{Time.FrameCount}");
+                if (startsAnother) { startsAnother = false; StartCoroutine(EveryEndOfFrame("late", false)); }
+            }
+        }
+    }
+
+    [Fact]
+    public void Repeated_fixed_step_and_end_of_frame_waits_resume_once_at_each_chance()
+    {
+        var w = new GameObject("waiter").AddComponent<Waiter>();
+        w.StartCoroutine(w.EveryFixedStep());
+        w.StartCoroutine(w.EveryEndOfFrame("eof", startsAnother: true));
+
+        // Frames of 0.01 s: a 0.02 s fixed step comes every second frame.
+        Step(6, 0.01f);
+
+        Assert.Equal(["fixed@2", "fixed@4", "fixed@6"], w.Log.Where(l => l.StartsWith("fixed")));
+        Assert.Equal(["eof@1", "eof@2", "eof@3", "eof@4", "eof@5", "eof@6"], w.Log.Where(l => l.StartsWith("eof")));
+        // Started during the end-of-frame pass of frame 1, it waits for the end of frame 2.
+        Assert.Equal(["late@2", "late@3", "late@4", "late@5", "late@6"], w.Log.Where(l => l.StartsWith("late")));
+    }
+
     Runner NewRunner() => new GameObject("runner").AddComponent<Runner>();
 
     [Theory]

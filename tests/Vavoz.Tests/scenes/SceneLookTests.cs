@@ -56,6 +56,24 @@ public class SceneLookTests : GameTest
     }
 
     [Fact]
+    public void The_minimap_camera_draws_only_while_the_driving_screen_shows_its_picture()
+    {
+        SceneCatalog.RegisterAll(Engine.SceneManager);
+        Engine.SceneManager.LoadScene(SceneNames.Garage);
+        Step(2, 0.05f);
+        var minimap = GameObject.Find("MinimapCam")!.GetComponentInChildren<Camera>(true)!;
+        Assert.False(minimap.Enabled);
+
+        scene_management.SM!.vehicleui!.SetActive(true);
+        Step(1, 0.05f);
+        Assert.True(minimap.Enabled);
+
+        scene_management.SM!.vehicleui!.SetActive(false);
+        Step(1, 0.05f);
+        Assert.False(minimap.Enabled);
+    }
+
+    [Fact]
     public void The_horizon_hills_face_the_test_ground_all_the_way_round()
     {
         var mesh = Horizon.Hills(1000f, 20f, 60f, 36);

@@ -60,6 +60,21 @@ public class OptionsBehaviourTests : OptionsTestBase
     }
 
     [Fact]
+    public void The_on_screen_controls_choice_sets_the_touch_layout_and_is_stored()
+    {
+        Find("Canvas/VehicleUI").SetActive(true); // the layout works while the driving screen shows
+        Step(1);
+        ButtonAt(Pages + "ControlsPage/TouchLayout2").OnClick.Invoke();
+        Step(1);
+        Assert.Equal(2, Store.GetInt("touch_layout"));
+        Assert.False(Opt.steeringwheel!.ActiveSelf);
+        ButtonAt(Pages + "ControlsPage/TouchLayout1").OnClick.Invoke();
+        Step(1);
+        Assert.True(Opt.steeringwheel.ActiveSelf);
+        Assert.Equal(option.ButtonChosen, Opt.touch_btn[1].Color);
+    }
+
+    [Fact]
     public void A_quality_without_a_button_changes_nothing_and_is_not_stored()
     {
         Opt.kualitassetting(1);

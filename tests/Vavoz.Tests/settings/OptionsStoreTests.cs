@@ -16,7 +16,7 @@ public class OptionsStoreTests : OptionsTestBase
         { "realref", "Int:0" }, { "mirror", "Int:0" }, { "steersensitive", "Float:1" }, { "steerbackspeed", "Float:1" },
         { "maxsteer", "Float:720" }, { "tree", "Int:0" }, { "traffic", "Int:1" },
         { "windowwidth", "Int:1280" }, { "windowheight", "Int:720" }, { "fullscreen", "Int:0" }, { "vsync", "Int:1" },
-        { "framecap", "Int:60" }, { "volume", "Float:1" },
+        { "framecap", "Int:60" }, { "volume", "Float:1" }, { "touch_layout", "Int:0" },
     };
 
     [Theory]
@@ -91,6 +91,8 @@ public class OptionsStoreTests : OptionsTestBase
         { "framecap", 144, () => Screen.TargetFrameRate, 144 },
         { "framecap", 0, () => Screen.TargetFrameRate, 0 },
         { "volume", 0.4f, () => AudioListener.MasterVolume, 0.4f },
+        { "touch_layout", 2, () => (option.OPT!.touchlayout!.Mode, option.OPT.touch_btn[2].Color), (Vavoz.Platform.Ui.TouchLayoutMode.AlwaysOff, option.ButtonChosen) },
+        { "touch_layout", 1, () => option.OPT!.touchlayout!.Mode, Vavoz.Platform.Ui.TouchLayoutMode.AlwaysOn },
     };
 
     [Theory]
@@ -136,6 +138,7 @@ public class OptionsStoreTests : OptionsTestBase
         { "steersensitive", s => s.SetFloat("steersensitive", float.PositiveInfinity), "Float:1" },
         { "framecap", s => s.SetInt("framecap", 75), "Int:60" },
         { "windowwidth", s => s.SetInt("windowwidth", 10), "Int:1280" },
+        { "touch_layout", s => s.SetInt("touch_layout", 7), "Int:0" },
     };
 
     [Theory]

@@ -34,9 +34,9 @@ public sealed class PostProcessingFeature : RendererFeature
 /// <summary>Records the stack's blits for one camera.</summary>
 internal sealed class PostStackPass : RenderPass
 {
-    public const int MaxBloomLevels = 6;
-    static readonly string[] Down = ["_Bloom0", "_Bloom1", "_Bloom2", "_Bloom3", "_Bloom4", "_Bloom5"];
-    static readonly string[] Up = ["_BloomUp0", "_BloomUp1", "_BloomUp2", "_BloomUp3", "_BloomUp4", "_BloomUp5"];
+    public const int MaxBloomLevels = 4;
+    static readonly string[] Down = ["_Bloom0", "_Bloom1", "_Bloom2", "_Bloom3"];
+    static readonly string[] Up = ["_BloomUp0", "_BloomUp1", "_BloomUp2", "_BloomUp3"];
     const string DofHalf = "_DofHalf", DofBlur = "_DofBlur";
 
     readonly Material bloom = new(Shader.Find(PostShaders.Bloom));

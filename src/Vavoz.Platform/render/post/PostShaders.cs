@@ -128,7 +128,7 @@ internal static class PostShaders
         Head + """
         uniform vec4 _DofParams;
         uniform float _Aspect;
-        const int TAPS = 24;
+        const int TAPS = 16;
         void main() {
             vec4 centre = texture(texture0, fragTexCoord);
             float maxShare = _DofParams.z;

@@ -190,13 +190,13 @@ public sealed unsafe partial class RaylibRenderer
         RL.Rlgl.EnableShader(s.Id);
         if (p.TexelSize >= 0) RL.Raylib.SetShaderValue(s, p.TexelSize, new Vector2(1f / src.Width, 1f / src.Height), RL.ShaderUniformDataType.Vec2);
         foreach (var kv in globalVectors) Set(p, kv.Key, kv.Value.value, kv.Value.isFloat);
-        foreach (var kv in m.Floats) Set(p, kv.Key, new Vector4(kv.Value, 0, 0, 0), true);
-        foreach (var kv in m.Colors) Set(p, kv.Key, kv.Value.ToVector4(), false);
-        foreach (var kv in m.Vectors) Set(p, kv.Key, kv.Value, false);
+        foreach (var kv in m.FloatTable) Set(p, kv.Key, new Vector4(kv.Value, 0, 0, 0), true);
+        foreach (var kv in m.ColorTable) Set(p, kv.Key, kv.Value.ToVector4(), false);
+        foreach (var kv in m.VectorTable) Set(p, kv.Key, kv.Value, false);
         int slot = 1;
         foreach (var kv in globalTextures)
             if (Resolve(kv.Value, out var t)) BindSampler(p, kv.Key, t.Texture, slot++);
-        foreach (var kv in m.Textures)
+        foreach (var kv in m.TextureTable)
             if (kv.Value is not null) BindSampler(p, kv.Key, textures.Get(kv.Value, frame), slot++);
         boundPassSlots = slot;
     }

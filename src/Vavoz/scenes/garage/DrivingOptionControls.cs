@@ -56,6 +56,7 @@ public static class DrivingOptionControls
         Button(root, "RespawnButton", "Respawn", new Vector2(0, 1), new Vector2(180, -84), new Vector2(150, 48), o.respawn_posisi);
         var fade = Button(root, "OpacityButton", "Fade", new Vector2(0, 1), new Vector2(340, -84), new Vector2(130, 48), o.set_controlmenu_opacity);
 
+        o.touchlayout = driving.TouchLayout;
         o.steeringwheel = driving.Steering.GameObject;
         o.s_wheel = driving.Steering;
         o.arrow = arrows.GameObject;

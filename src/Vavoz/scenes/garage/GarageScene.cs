@@ -150,6 +150,9 @@ public static class GarageScene
         cam.RenderPostProcessing = false;
         cam.TargetTexture = new RenderTexture(256, 256) { Name = "minimap" };
         driving.Minimap.Texture = cam.TargetTexture;
+        var gate = rig.AddComponent<CameraOnlyWhile>();
+        gate.target = cam;
+        gate.shownWhile = driving.Root;
         return rig;
     }
 

@@ -93,9 +93,10 @@ public sealed class OptionsScreen
         o.input_setting = [maxRot.GameObject, sensitivity.GameObject, back.GameObject];
         o.pedal_btn = OptionRows.Choice(page, "Pedals", "Pedals", 3, ["Buttons", "Sliders"], o.setpedal);
         o.t_btn = OptionRows.Choice(page, "Transmission", "Gearbox", 4, ["Automatic", "Drive / rev.", "Manual"], o.settransmission);
-        var hint = Label(page, "Hint", "Drive / rev.: a D/R button picks the direction. Manual: + and - buttons (Left Shift, Left Ctrl) change gear.",
+        o.touch_btn = OptionRows.Choice(page, "TouchLayout", "On-screen controls", 5, ["Auto", "Always", "Never"], o.settouchlayout);
+        var hint = Label(page, "Hint", "Drive / rev.: a D/R button picks the direction. Manual: + and - buttons (Left Shift, Left Ctrl) change gear. Auto: the on-screen controls hide while you drive with keys or a gamepad.",
             UiTheme.FontSize - 6, TextAnchor.UpperLeft, UiTheme.TextMuted);
-        hint.RectTransform.Anchor(new Vector2(0, 1), new Vector2(24, OptionRows.RowY(5) - 8), new Vector2(1100, 30));
+        hint.RectTransform.Anchor(new Vector2(0, 1), new Vector2(24, OptionRows.RowY(6) - 8), new Vector2(1100, 60));
     }
 
     /// <summary>Damage, densities, the pause switch and respawn; returns the pause switch.</summary>
