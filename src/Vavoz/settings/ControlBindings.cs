@@ -1,3 +1,6 @@
+using Vavoz.Services;
+using Vavoz.Vehicle;
+
 namespace Vavoz.Settings;
 
 /// <summary>The desktop controls as the options screen lists them: what each does, its keys and its gamepad input.</summary>
@@ -14,9 +17,10 @@ public static class ControlBindings
         new("Back on the wheels", "Return", "-"),
         new("Change view", "C", "Y"),
         new("Look around (orbit view)", "Mouse", "Right stick"),
-        new("Lights / flash (held)", "L / X", "X / B"),
-        new("Turn signals, hazard", "Q / E, F", "D-pad left / right, down"),
+        new("Lights / flash (held)", $"{Vehicle_Lighting.HeadlightKey} / {Vehicle_Lighting.FlashKey}", "X / B"),
+        new("Turn signals, hazard", $"{Vehicle_Lighting.SignalLeftKey} / {Vehicle_Lighting.SignalRightKey}, {Vehicle_Lighting.HazardKey}", "D-pad left / right, down"),
         new("Options and pause", "Escape", "Start"),
+        new("Screenshot, diagnostics", $"{ServiceKeys.ScreenshotKey}, {ServiceKeys.OverlayKey}", "-"),
         new("Full screen", "F11", "-"),
     ];
 }

@@ -119,6 +119,7 @@ public sealed unsafe partial class RaylibRenderer
         boundProgram = null;
         BindFrameTextures();
         for (int i = 0; i < opaque.Count;) i += DrawOpaqueRun(opaque, i, v);
+        if (domePending) DrawDomeBehind(v);
         if (transparent.Count > 0)
         {
             RL.Rlgl.DisableDepthMask();

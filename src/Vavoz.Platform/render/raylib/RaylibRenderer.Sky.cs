@@ -11,10 +11,27 @@ public sealed unsafe partial class RaylibRenderer
         domeSunSize, domeMoonDir, domeMoonSize, domeMoon, domeStars, domeCover, domeCloudLit, domeCloudShade,
         domeCloudOffset, domeHaze, domeFogColor, domeTime;
 
-    /// <summary>The procedural sky when one is active, else the plain gradient.</summary>
+    bool domePending;
+    /// <summary>Depth of the dome: just inside the far plane, behind everything drawn.</summary>
+    const float DomeDepth = 0.9999995f;
+
+    /// <summary>
+    /// The procedural sky when one is active (drawn after the opaque pass, see <see cref="DrawDomeBehind"/>), else
+    /// the plain gradient at once.
+    /// </summary>
     void DrawSkyBackground(in SceneView v)
     {
-        if (!SkyDome.Enabled || !EnsureDome()) { DrawSky(v); return; }
+        if (SkyDome.Enabled && EnsureDome()) { domePending = true; return; }
+        DrawSky(v);
+    }
+
+    /// <summary>
+    /// Draws the dome on a quad at the far plane with the depth test on, so only pixels no surface covers run its
+    /// shader: in a street most of the screen is buildings and road, and the dome is the costliest full-screen pass.
+    /// </summary>
+    void DrawDomeBehind(in SceneView v)
+    {
+        domePending = false;
         var inv = Matrix4x4.Transpose(RL.Raymath.MatrixInvert(RL.Raymath.MatrixMultiply(v.View, v.Projection)));
         SetDomeRay(domeRayTL, inv, -1, 1);
         SetDomeRay(domeRayTR, inv, 1, 1);
@@ -37,11 +54,30 @@ public sealed unsafe partial class RaylibRenderer
         RL.Raylib.SetShaderValue(domeShader, domeCloudOffset, SkyDome.CloudOffset, RL.ShaderUniformDataType.Vec2);
         RL.Raylib.SetShaderValue(domeShader, domeHaze, HazeOf(v), RL.ShaderUniformDataType.Float);
         RL.Raylib.SetShaderValue(domeShader, domeTime, (float)(Core.Time.Now % 1000.0), RL.ShaderUniformDataType.Float);
-        RL.Rlgl.DisableDepthTest();
+
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        RL.Rlgl.EnableDepthTest();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.DisableBackfaceCulling();
         RL.Raylib.BeginShaderMode(domeShader);
-        int w = RL.Rlgl.GetFramebufferWidth(), h = RL.Rlgl.GetFramebufferHeight();
-        RL.Raylib.DrawTexturePro(textures.White, new RL.Rectangle(0, 0, 1, 1), new RL.Rectangle(0, 0, w, h), Vector2.Zero, 0, RL.Color.White);
+        RL.Rlgl.SetTexture(textures.White.Id);
+        RL.Rlgl.Begin(0x0007);
+        RL.Rlgl.Color4ub(255, 255, 255, 255);
+        // Texture coordinates as the corner rays run: (0, 0) at the top left of the view.
+        RL.Rlgl.TexCoord2f(0, 0); RL.Rlgl.Vertex3f(-1, 1, DomeDepth);
+        RL.Rlgl.TexCoord2f(0, 1); RL.Rlgl.Vertex3f(-1, -1, DomeDepth);
+        RL.Rlgl.TexCoord2f(1, 1); RL.Rlgl.Vertex3f(1, -1, DomeDepth);
+        RL.Rlgl.TexCoord2f(1, 0); RL.Rlgl.Vertex3f(1, 1, DomeDepth);
+        RL.Rlgl.End();
         RL.Raylib.EndShaderMode();
+        RL.Rlgl.SetTexture(0);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+        cullingOn = true;
+        RL.Rlgl.SetMatrixProjection(v.Projection);
+        RL.Rlgl.SetMatrixModelView(v.View);
     }
 
     /// <summary>How far the horizon fades into the fog: how much fog lies over a few hundred metres of view.</summary>
