@@ -58,6 +58,10 @@ public sealed class LiveInputSource : IInputSource
         state.MouseScrollDelta = RL.Raylib.GetMouseWheelMove() + wheelCarry;
         wheelCarry = 0f;
         state.SetAxis("Mouse ScrollWheel", state.MouseScrollDelta);
+        // Mouse movement as the usual look axes, in tenths of a pixel, for cameras that orbit with the mouse.
+        var moved = RL.Raylib.GetMouseDelta();
+        state.SetAxis("Mouse X", moved.X * 0.1f);
+        state.SetAxis("Mouse Y", -moved.Y * 0.1f);
         ReadTyped(state);
         typed.Clear();
         ReadTouches(state, mouse, left);

@@ -105,6 +105,8 @@ public sealed partial class option : Component
     protected override void OnDestroy()
     {
         if (OPT == this) OPT = null;
+        // A pause belongs to the screen it was made on: the garage built again must not start frozen and silent.
+        if (IsPaused) settimescale(true);
     }
 
     /// <summary>Shows the vehicle list (true) or, only while a vehicle exists, the map list (false).</summary>

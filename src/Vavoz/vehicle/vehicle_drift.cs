@@ -31,11 +31,20 @@ public sealed class vehicle_drift : Component
     protected override void Update()
     {
         if (AS is null || VC is null) return;
-        isdrifting = AS.Volume != 0f;
-        driftangle = MathF.Abs(VC.CurrentSteeringAngle);
-        if (VC.Speed > 0f) speed = VC.Speed;
+        Step(VC.CurrentSteeringAngle, VC.Speed, AS.Volume != 0f);
+    }
+
+    /// <summary>One frame of scoring: the steering angle (degrees) and forward speed (m/s), and whether the tyres are heard.</summary>
+    public void Step(float steeringAngle, float forwardSpeed, bool audible)
+    {
+        isdrifting = audible;
+        driftangle = MathF.Abs(steeringAngle);
+        if (forwardSpeed > 0f) speed = forwardSpeed;
         if (!isdrifting) return;
         point += driftangle * speed;
-        fix_point = (int)MathF.Round(point / 1000f, MidpointRounding.ToEven);
+        fix_point = Shown(point);
     }
+
+    /// <summary>The score as shown: thousands of points, halves to the even neighbour.</summary>
+    public static int Shown(float point) => (int)MathF.Round(point / 1000f, MidpointRounding.ToEven);
 }

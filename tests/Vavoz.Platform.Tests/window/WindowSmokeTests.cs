@@ -15,6 +15,7 @@ public class WindowSmokeTests
     static readonly Lazy<Shot> shot = new(() => TakeShot());
     static readonly Lazy<Shot> passes = new(() => TakeShot("--passes"));
     static readonly Lazy<Shot> night = new(() => TakeShot("--lights"));
+    static readonly Lazy<Shot> batching = new(() => TakeShot("--batching"));
 
     static Shot TakeShot(string? mode = null)
     {
@@ -156,5 +157,34 @@ public class WindowSmokeTests
                 if (c.R > 0.85f && c.G > 0.85f && c.B > 0.85f) n++;
             }
         return n;
+    }
+
+    [Theory]
+    [InlineData("instanced_first", "yellow")]
+    [InlineData("instanced_last", "yellow")]
+    [InlineData("merged_first", "blue")]
+    [InlineData("merged_last", "blue")]
+    [InlineData("merged_hidden", "ground")]
+    public void Instanced_copies_and_merged_parts_draw_where_they_stand_and_a_hidden_part_is_gone(string point, string expected)
+    {
+        var c = At(batching.Value, point);
+        bool ok = expected switch
+        {
+            "yellow" => c.R > 0.45f && c.G > 0.4f && c.B < 0.2f,
+            "blue" => c.B > 0.45f && c.R < 0.2f && c.G < 0.35f,
+            _ => MathF.Abs(c.R - c.G) < 0.08f && MathF.Abs(c.G - c.B) < 0.08f && c.R > 0.25f,
+        };
+        Assert.True(ok, $"{point} should be {expected}: {c}");
+    }
+
+    [Fact]
+    public void Repeated_and_merged_boxes_take_a_few_draws()
+    {
+        var s = batching.Value;
+        // Eight copies in one instanced draw (and one for their shadows); the merged row straddles x = 0, the edge of
+        // two batching cells, so it is two batches. With the ground and shadow draws that is at most 8 of 22 single draws.
+        Assert.Equal(2, s.Points["instanced_draws"][0]);
+        Assert.Equal(2, s.Points["static_batches"][0]);
+        Assert.InRange(s.Points["draw_calls"][0], 4, 8);
     }
 }

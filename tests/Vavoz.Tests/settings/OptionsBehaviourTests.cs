@@ -103,6 +103,16 @@ public class OptionsBehaviourTests : OptionsTestBase
     }
 
     [Fact]
+    public void Going_back_to_the_garage_while_paused_starts_it_running()
+    {
+        Opt.settimescale(false);
+        Restart();
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(1f, AudioListener.GlobalVolume);
+        Assert.False(Opt.IsPaused);
+    }
+
+    [Fact]
     public void The_player_volume_scales_what_is_heard_and_survives_a_pause()
     {
         var source = new GameObject("s").AddComponent<AudioSource>();

@@ -54,6 +54,7 @@ public sealed partial class AssetUnloader
             if (RendererOf(go) is not { } r) continue;
             r.Enabled = true;
             r.ShadowCastingMode = ShadowCastingMode.ShadowsOnly;
+            go.AddComponent<Vehicle.shadow_decal>();
         }
         Line("process shadow - done");
     }

@@ -78,10 +78,22 @@ public sealed partial class AssetUnloader
 
     void CollectGauges(veh_init controls)
     {
-        rearviewmirror.AddRange(Objects(layout.Mirrors));
-        controls.rearviewmirror.AddRange(Objects(layout.Mirrors));
-        rotaterpm.AddRange(Objects(layout.RpmNeedles));
-        rotatespeed.AddRange(Objects(layout.SpeedNeedles));
+        foreach (var mirror in Objects(layout.Mirrors))
+        {
+            rearviewmirror.Add(mirror);
+            controls.rearviewmirror.Add(mirror);
+            mirror.AddComponent<RearViewMirror>();
+        }
+        foreach (var needle in Objects(layout.RpmNeedles))
+        {
+            rotaterpm.Add(needle);
+            needle.AddComponent<rotaterpm>();
+        }
+        foreach (var needle in Objects(layout.SpeedNeedles))
+        {
+            rotatespeed.Add(needle);
+            needle.AddComponent<rotatespeed>();
+        }
     }
 
     void ApplyEngineSound(initalizing init, veh_init controls)

@@ -8,9 +8,9 @@ public static class BuiltFeatures
 {
     public static bool Lamps => true;
     public static bool Strobes => true;
-    public static bool Mirrors => false;
-    public static bool Needles => false;
-    public static bool ExhaustSmoke => false;
+    public static bool Mirrors => true;
+    public static bool Needles => true;
+    public static bool ExhaustSmoke => true;
     public static bool Cargo => false;
     public static bool Trailers => false;
     public static bool TrafficRoutes => true;

@@ -38,7 +38,7 @@ public static class GarageScene
         camera.CullingMask = ~Layers.Mask(GameLayers.Minimap);
         FarSceneryCamera.Build(camera, 4000f);
         cameraObj.AddComponent<Platform.Audio.AudioListener>();
-        var vehicleCamera = cameraObj.AddComponent<VehicleCameraController>();
+        var vehicleCamera = cameraObj.AddComponent<Vehicle.vehicle_camera>();
 
         var room = GarageRoom.Build();
         var testGround = TestGroundBuilder.Build();
@@ -73,6 +73,11 @@ public static class GarageScene
         var skyRig = SkyRig.Build(light, camera, init.minimapcam.GetComponentInChildren<Camera>());
         WorldPanel.Build(driving.Root.Transform, skyRig.Control);
         init.largemap = LargeMapCamera();
+        LargeMapView.Build(driving.Root.Transform, driving.Minimap.RectTransform, init.largemap);
+        Dashboard.Build(driving.Root.Transform);
+        // The dials name the gear now; the manual gear text still follows the gearbox, out of sight.
+        driving.Gear.GameObject.SetActive(false);
+        managers.AddComponent<Missions.PinchAndZoom>();
         init.VCC = vehicleCamera;
         init.throttle_slider = driving.ThrottleSlider;
         init.brake_slider = driving.BrakeSlider;

@@ -28,6 +28,7 @@ public static class WorldTemplates
         init.tree_obj = TreeTemplates.Create(init.treemat);
         TrafficTemplates.Install(init);
 
+        init.blacksmoke_dummy = ExhaustSmoke();
         init.shadow_decal = ShadowDecal();
         init.mirror_cam = MirrorCamera();
 
@@ -62,13 +63,75 @@ public static class WorldTemplates
         return t;
     }
 
+    /// <summary>The exhaust: dark puffs that leave backwards, rise, grow and fade; their rate follows the throttle.</summary>
+    static GameObject ExhaustSmoke()
+    {
+        var smoke = GameObject.CreateTemplate("black_smoke_fx");
+        var ps = smoke.AddComponent<Platform.Particles.ParticleSystem>();
+        ps.Material = SmokeMaterial("exhaust-smoke");
+        ps.EmissionRate = 0f;
+        ps.Direction = new Vector3(0f, 0.35f, -1f);
+        ps.StartSpeed = 1.6f;
+        ps.SpreadDegrees = 20f;
+        ps.Lifetime = 1.6f;
+        ps.StartSize = 0.18f;
+        ps.EndSize = 1.1f;
+        ps.StartColor = new Color(0.08f, 0.08f, 0.08f, 0.55f);
+        ps.EndColor = new Color(0.35f, 0.35f, 0.36f, 0f);
+        ps.Gravity = new Vector3(0f, 0.5f, 0f);
+        ps.MaxParticles = 40;
+        smoke.AddComponent<Vehicle.blacksmoke>().PS = ps;
+        return smoke;
+    }
+
+    /// <summary>A soft, cloudy white puff, tinted by each particle's colour.</summary>
+    internal static Material SmokeMaterial(string name)
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size) { Name = name + "-puff" };
+        var random = new Random(17);
+        var noise = new float[size * size];
+        for (int i = 0; i < noise.Length; i++) noise[i] = (float)random.NextDouble();
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float n = (noise[y * size + x] + noise[((y + 1) % size) * size + x] + noise[y * size + (x + 1) % size]) / 3f;
+                float a = Math.Clamp(1f - d, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (0.75f + 0.25f * n)));
+            }
+        t.Apply();
+        return new Material(Shader.Find(BuiltinShaders.UnlitTransparent)) { Name = name, Color = Color.White, MainTexture = t };
+    }
+
+    /// <summary>A soft dark oval laid on the ground under a body node; its size comes from the node (x and y scale).</summary>
     static GameObject ShadowDecal()
     {
         var decal = GameObject.CreateTemplate("shadow_decal");
-        var mat = new Material(Shader.Find(BuiltinShaders.UnlitTransparent)) { Name = "shadow-decal", Color = new Color(0, 0, 0, 0.45f) };
-        SceneKit.Solid("Decal", decal.Transform, MeshPrimitives.Plane(1, 1), mat, new Vector3(0, 0.02f, 0))
-            .GetComponent<MeshRenderer>()!.ShadowCastingMode = ShadowCastingMode.Off;
+        var mat = new Material(Shader.Find(BuiltinShaders.UnlitTransparent)) { Name = "shadow-decal", Color = new Color(0, 0, 0, 0.55f) };
+        mat.MainTexture = SoftOval(64);
+        var quad = SceneKit.Solid("Decal", decal.Transform, MeshPrimitives.Quad(1, 1), mat, Vector3.Zero);
+        var r = quad.GetComponent<MeshRenderer>()!;
+        r.ShadowCastingMode = ShadowCastingMode.Off;
+        r.ReceiveShadows = false;
+        quad.AddComponent<GroundDecal>().IgnoreLayers = Layers.Mask(GameLayers.VehicleCollider);
         return decal;
+    }
+
+    static Texture2D SoftOval(int size)
+    {
+        var t = new Texture2D(size, size) { Name = "shadow-oval" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1f - d) / 0.45f, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a));
+            }
+        t.Apply();
+        return t;
     }
 
     static GameObject MirrorCamera()
