@@ -36,7 +36,7 @@ public class VehicleTyreEffects : Component
 
     [NonCopied] float[] skid = [];
     [NonCopied] SkidMarkMesh? marks;
-    [NonCopied] SmokeMesh? smoke;
+    [NonCopied] Particles.ParticleSystem? smoke;
     [NonCopied] float smokeCredit;
 
     /// <summary>How much each wheel of the controller's set skids, 0 … 1, as of the last update.</summary>
@@ -69,7 +69,7 @@ public class VehicleTyreEffects : Component
     protected override void OnDestroy()
     {
         if (marks is not null) Destroy(marks.GameObject);
-        if (smoke is not null) Destroy(smoke.GameObject);
+        if (smoke.Exists()) Destroy(smoke.GameObject);
     }
 
     protected override void Update()
@@ -94,7 +94,6 @@ public class VehicleTyreEffects : Component
             loudest = MathF.Max(loudest, amount);
         }
         UpdateSound(loudest);
-        smoke?.Advance(dt);
     }
 
     /// <summary>0 … 1 from the larger of the wheel's two slips.</summary>
@@ -125,19 +124,37 @@ public class VehicleTyreEffects : Component
         }
         if (Smoke)
         {
-            smoke ??= SmokeMesh.Create(GameObject.Name, MaxSmokePuffs, SmokeMaterial, SmokeLifetime);
+            smoke ??= CreateSmoke();
             smokeCredit += SmokeRate * amount * dt;
             while (smokeCredit >= 1f)
             {
                 smokeCredit -= 1f;
-                smoke.Add(hit.Point + hit.Normal * (c.Radius * 0.5f), amount);
+                smoke.EmitAt(hit.Point + hit.Normal * (c.Radius * 0.5f), amount);
             }
         }
     }
 
     /// <summary>Meshes of the marks and smoke, for tests and diagnostics.</summary>
     public Mesh? SkidMarkMeshData => marks?.Mesh;
-    public Mesh? SmokeMeshData => smoke?.Mesh;
+    public Mesh? SmokeMeshData => smoke?.Drawn?.GetComponent<MeshFilter>()?.SharedMesh;
     public int SkidMarkSegmentCount => marks?.Count ?? 0;
-    public int SmokePuffCount => smoke?.Count ?? 0;
+    public int SmokePuffCount => smoke?.AliveCount ?? 0;
+
+    /// <summary>Light grey puffs that rise slowly, grow and fade, drawn as one particle system for all wheels.</summary>
+    Particles.ParticleSystem CreateSmoke()
+    {
+        var ps = new GameObject(GameObject.Name + " tyre smoke").AddComponent<Particles.ParticleSystem>();
+        ps.EmissionRate = 0f;
+        ps.MaxParticles = MaxSmokePuffs;
+        ps.Lifetime = SmokeLifetime;
+        ps.StartSize = 0.5f;
+        ps.EndSize = 2.6f;
+        ps.StartSpeed = 0.8f;
+        ps.SpreadDegrees = 40f;
+        ps.Gravity = new System.Numerics.Vector3(0f, 0.25f, 0f);
+        ps.StartColor = new Color(0.86f, 0.86f, 0.84f, 0.5f);
+        ps.EndColor = new Color(0.92f, 0.92f, 0.9f, 0f);
+        ps.Material = SmokeMaterial;
+        return ps;
+    }
 }

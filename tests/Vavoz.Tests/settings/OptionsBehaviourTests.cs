@@ -4,6 +4,7 @@ using Vavoz.Mods.Format;
 using Vavoz.Platform.Audio;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Inputs;
+using Vavoz.Platform.Physics;
 using Vavoz.Platform.Render;
 using Vavoz.Platform.Ui;
 using Vavoz.Platform.Vehicles;
@@ -280,16 +281,33 @@ public class OptionsBehaviourTests : OptionsTestBase
         Assert.Equal(choice, Store.GetInt("tree"));
     }
 
-    [Fact]
-    public void Traffic_and_trees_change_only_the_values_a_map_reads_when_it_is_built()
+    static Vavoz.World.tz_waypoint Route() => new GameObject("route").AddComponent<Vavoz.World.tz_waypoint>();
+
+    static Vavoz.World.treespawner TreeArea()
     {
-        // A map being driven copied the traffic limit when it started; the choice leaves that copy alone.
-        int copiedByTheLoadedMap = initalizing.INIT!.maxtraffic;
+        var grass = new GameObject("grass");
+        grass.AddComponent<MeshCollider>().SharedMesh = MeshPrimitives.Plane(10, 10);
+        new GameObject("100", grass.Transform);
+        return grass.AddComponent<Vavoz.World.treespawner>();
+    }
+
+    [Fact]
+    public void Traffic_and_tree_changes_leave_the_loaded_map_alone_and_apply_to_the_next()
+    {
+        var route = Route();
+        var area = TreeArea();
+        RunSeconds(0.3f);
+        Assert.Equal((3, 25), (route.maxtraffic, area.treecount)); // traffic up to 3, a quarter of the trees
+
         Opt.trafficsetting(3);
         Opt.treesetting(2);
-        Assert.Equal(3, copiedByTheLoadedMap);
-        Assert.Equal(15, initalizing.INIT.maxtraffic);
-        Assert.Equal(1, Opt.tree_id);
+        RunSeconds(0.3f);
+        Assert.Equal((3, 25), (route.maxtraffic, area.treecount));
+
+        var nextRoute = Route();
+        var nextArea = TreeArea();
+        RunSeconds(0.3f);
+        Assert.Equal((15, 100), (nextRoute.maxtraffic, nextArea.treecount));
         Assert.Equal((3, 2), (Store.GetInt("traffic"), Store.GetInt("tree")));
     }
 

@@ -36,7 +36,7 @@ public sealed class ParticleSystem : Component
     struct Particle
     {
         public Vector3 Position, Velocity;
-        public float Age, Life, Spin;
+        public float Age, Life, Spin, Strength;
         public bool Alive;
     }
 
@@ -56,8 +56,12 @@ public sealed class ParticleSystem : Component
     /// <summary>The object that draws the billboards (at the scene root, so its mesh can be in world space).</summary>
     public GameObject? Drawn => drawn;
 
-    protected override void Start()
+    protected override void Start() => EnsureBuffers();
+
+    /// <summary>Buffers and the drawing object, made once: at start, or at the first emission if that comes sooner.</summary>
+    void EnsureBuffers()
     {
+        if (particles.Length > 0) return;
         random = new Random(Seed);
         int n = Math.Max(1, MaxParticles);
         particles = new Particle[n];
@@ -127,16 +131,23 @@ public sealed class ParticleSystem : Component
         AliveCount = alive;
     }
 
-    void Emit()
+    void Emit() => EmitAt(Transform.Position, 1f, true);
+
+    /// <summary>One particle at a world position (a puff of tyre smoke where a wheel slides), its colour scaled by strength.</summary>
+    public void EmitAt(Vector3 position, float strength) => EmitAt(position, strength, false);
+
+    void EmitAt(Vector3 position, float strength, bool fromEmitter)
     {
+        EnsureBuffers();
         ref var p = ref particles[next];
         next = (next + 1) % particles.Length;
         var dir = Vector3.TransformNormal(Direction.LengthSquared() > 0 ? Vector3.Normalize(Direction) : Vector3.UnitY, Transform.LocalToWorld);
         if (dir.LengthSquared() > 1e-8f) dir = Vector3.Normalize(dir);
         float spread = SpreadDegrees * MathF.PI / 180f;
         var jitter = new Vector3((float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1, (float)random.NextDouble() * 2 - 1) * MathF.Sin(spread);
-        p.Position = Transform.Position;
-        p.Velocity = (dir + jitter) * StartSpeed;
+        p.Position = position;
+        p.Velocity = (fromEmitter ? dir + jitter : Vector3.UnitY * 0.3f + jitter) * StartSpeed;
+        p.Strength = Math.Clamp(strength, 0f, 1f);
         p.Age = 0f;
         p.Life = MathF.Max(0.05f, Lifetime * (0.85f + 0.3f * (float)random.NextDouble()));
         p.Spin = (float)random.NextDouble() * MathF.Tau;
@@ -146,7 +157,6 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits a number of particles at once (a burst, a puff of tyre smoke).</summary>
     public void EmitNow(int count)
     {
-        if (particles.Length == 0) return;
         for (int i = 0; i < count; i++) Emit();
     }
 
@@ -169,6 +179,7 @@ public sealed class ParticleSystem : Component
             float t = p.Age / p.Life;
             float half = (StartSize + (EndSize - StartSize) * t) * 0.5f;
             var c = Lerp(StartColor, EndColor, t);
+            c = new Color(c.R, c.G, c.B, c.A * p.Strength);
             // A little turn per particle, so a cloud of them does not read as a grid of squares.
             float cs = MathF.Cos(p.Spin) * half, sn = MathF.Sin(p.Spin) * half;
             var a = right * cs + up * sn;

@@ -43,6 +43,7 @@ public static class VehicleTemplates
         audio.Enabled = false;
         var tyres = root.AddComponent<VehicleTyreEffects>();
         tyres.Controller = controller;
+        tyres.SmokeMaterial = WorldTemplates.SmokeMaterial("tyre-smoke");
         tyres.Enabled = false;
         var drift = root.AddComponent<vehicle_drift>();
         drift.VC = controller;
