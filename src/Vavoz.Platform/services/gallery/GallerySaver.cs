@@ -123,37 +123,39 @@ public static class GallerySaver
             error = $"gallery: cannot use folder {folder}: {e.Message}";
             return false;
         }
-        var temp = Path.Combine(folder, "." + Guid.NewGuid().ToString("N") + ".part");
-        try
+        for (int n = 1; n <= MaxSuffix; n++)
         {
-            File.WriteAllBytes(temp, bytes);
-            for (int n = 1; n <= MaxSuffix; n++)
+            var candidate = Path.Combine(folder, NumberedName(fileName, n));
+            FileStream file;
+            try
             {
-                var candidate = Path.Combine(folder, NumberedName(fileName, n));
-                if (File.Exists(candidate)) continue;
-                try
-                {
-                    File.Move(temp, candidate, overwrite: false);
-                    path = candidate;
-                    return true;
-                }
-                catch (IOException) when (File.Exists(candidate))
-                {
-                    // Taken between the check and the move: try the next name.
-                }
+                // Created only if no file has the name, in one step: two pictures saved at once never share one.
+                file = new FileStream(candidate, FileMode.CreateNew, FileAccess.Write, FileShare.None);
             }
-            error = $"gallery: every name from {fileName} to {NumberedName(fileName, MaxSuffix)} is taken in {folder}";
-            return false;
+            catch (IOException) when (File.Exists(candidate) || Directory.Exists(candidate))
+            {
+                continue;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = $"gallery: cannot write {candidate}: {e.Message}";
+                return false;
+            }
+            try
+            {
+                using (file) file.Write(bytes);
+                path = candidate;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                try { File.Delete(candidate); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+                error = $"gallery: cannot write {candidate}: {e.Message}";
+                return false;
+            }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = $"gallery: cannot write {path}: {e.Message}";
-            return false;
-        }
-        finally
-        {
-            try { if (File.Exists(temp)) File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        error = $"gallery: every name from {fileName} to {NumberedName(fileName, MaxSuffix)} is taken in {folder}";
+        return false;
     }
 
     /// <summary>The name itself for 1, else the name with "_n" before its extension.</summary>

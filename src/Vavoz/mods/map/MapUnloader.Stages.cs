@@ -86,6 +86,8 @@ public sealed partial class MapUnloader
         FillMissionList(init);
         if (mod_management.MM is { } library) library.nextspawn = "";
         if (init?.mod_obj is { } vehicle && vehicle.Exists() && vehicle.GetComponent<VehicleTyreEffects>() is { } tyres) tyres.Enabled = true;
+        // Roads, buildings and ground drawn as a few merged meshes per ground cell; parts changed later leave the batch.
+        StaticBatching.Combine(GameObject);
         init?.loadingscreen?.SetActive(false);
         assembled = true;
         Line($"map {GameObject.Name} loaded");

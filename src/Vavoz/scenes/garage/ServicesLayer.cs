@@ -45,7 +45,7 @@ public sealed class ServicesLayer
         var shot = managers.AddComponent<screenshot>();
         shot.hideui = [.. hiddenInPictures, overlay, message];
         shot.unhideui = [watermark.GameObject];
-        var photo = Button(drivingScreen, "PhotoButton", "Photo", new Vector2(0, 1), new Vector2(184, -20), new Vector2(120, 52), shot.takess);
+        var photo = Button(drivingScreen, "PhotoButton", "Photo", new Vector2(0, 1), new Vector2(480, -84), new Vector2(110, 48), shot.takess);
 
         var keys = managers.AddComponent<ServiceKeys>();
         keys.shot = shot;
