@@ -13,7 +13,7 @@ namespace Vavoz.Scenes.Garage;
 public static class CargoControls
 {
     /// <summary>The driving screen's chooser: a small block, the buttons under the title.</summary>
-    public static readonly Vector2 BlockSize = new(220, 132);
+    public static readonly Vector2 BlockSize = new(220, 124);
     /// <summary>The garage's chooser: one row.</summary>
     public static readonly Vector2 RowSize = new(400, 56);
 
@@ -24,7 +24,7 @@ public static class CargoControls
         var title = Label(panel.Transform, "Title", "Cargo", UiTheme.FontSize - 6, TextAnchor.UpperCenter, UiTheme.TextMuted);
         title.RectTransform.Stretch(0, 0, 0, 6);
         var row = Element("Choice", panel.Transform);
-        row.Anchor(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(BlockSize.X - 16, 44));
+        row.Anchor(new Vector2(0.5f, 1), new Vector2(0, -26), new Vector2(BlockSize.X - 16, 44));
         var label = Choice(row.Transform, previous, next, 0f);
         InputButton(panel.Transform, "Show", "Load it", mod_management.SelectButton, new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(BlockSize.X - 16, 44));
         return label;
