@@ -91,8 +91,9 @@ public sealed class DrivingScreen
         mapRt.Stretch(6, 6, 6, 6);
         var minimap = mapRt.GameObject.AddComponent<RawImage>();
 
-        // Cargo chooser on the left, under the top button rows and above the steering wheel.
-        var cargo = CargoControls.Block(root.Transform, "CargoPanel", Mods.mod_management.DrivingPrevious, Mods.mod_management.DrivingNext, new Vector2(0, 1), new Vector2(20, -150));
+        // Cargo chooser on the right, under the camera switches beside the minimap and above the pedals (the left
+        // side takes a map's mission list).
+        var cargo = CargoControls.Block(root.Transform, "CargoPanel", Mods.mod_management.DrivingPrevious, Mods.mod_management.DrivingNext, new Vector2(1, 1), new Vector2(-20, -350));
 
         var back = Button(root.Transform, "GarageButton", "Garage", new Vector2(0, 1), new Vector2(20, -20), new Vector2(150, 52));
 
