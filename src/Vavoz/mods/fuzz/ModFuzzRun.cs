@@ -26,6 +26,8 @@ public sealed class ModFuzzRun(ModMutator mutator, ModKeys keys, string? keepFol
     /// <summary>Runs mutants <paramref name="from"/> up to <paramref name="to"/> of <paramref name="seed"/>; needs a running engine.</summary>
     public void Run(int seed, int from, int to)
     {
+        using var errors = new ThreadErrorCapture();
+        capture = errors;
         for (int i = from; i < to; i++)
         {
             var (what, container) = mutator.Make(seed, i);
@@ -47,9 +49,11 @@ public sealed class ModFuzzRun(ModMutator mutator, ModKeys keys, string? keepFol
     }
 
     /// <summary>True when a model was built; false when it was refused with a log line naming why.</summary>
+    ThreadErrorCapture? capture;
+
     bool? LoadOne(byte[] container)
     {
-        Log.Memory.Clear();
+        capture?.Reset();
         using var plain = new MemoryStream();
         try
         {
@@ -69,7 +73,7 @@ public sealed class ModFuzzRun(ModMutator mutator, ModKeys keys, string? keepFol
             return true;
         }
         // A refusal must say why: a load that fails without its one line is counted as a fault.
-        var said = Log.Memory.Entries.LastOrDefault(e => e.Level == LogLevel.Error).Message;
+        var said = capture?.LastError;
         if (said is null) throw new InvalidOperationException("the load failed without a log line");
         return said.Contains(" budget:", StringComparison.Ordinal) ? null : false;
     }
