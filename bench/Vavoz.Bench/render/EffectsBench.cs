@@ -21,7 +21,7 @@ namespace Vavoz.Bench.Render;
 /// camera, with 4 exhaust-smoke systems at full emission and 2 rear-view mirrors on at the options' fastest refresh
 /// (and at 0.02 s and every frame), beside the same scene with the effects switched off. Frames per second,
 /// their ratio, and the draw calls of each (a mirror adds a whole extra view on the frames it refreshes).
-/// "--screenshot FILE" saves the scene with its effects at the end.
+/// "--screenshot FILE" saves the scene with its effects at the end, and beside it the scene without them.
 /// </summary>
 internal static class EffectsBench
 {
@@ -121,16 +121,20 @@ internal static class EffectsBench
                     Console.WriteLine($"{name}_mirror_renders: {renders:F2} per frame per mirror");
                 }
                 Console.WriteLine($"{name}_draw_calls: {mean:F1} calls (mean per frame)");
-                Console.WriteLine($"{name}_draw_calls_least: {least} calls (a frame without a mirror refresh)");
+                Console.WriteLine($"{name}_draw_calls_least: {least} calls (fewest in one frame)");
                 Console.WriteLine($"{name}_draw_calls_peak: {peak} calls");
             }
             if (args.SkipWhile(a => a != "--screenshot").Skip(1).FirstOrDefault() is { } shot)
             {
-                Apply(variants[1], smokes, mirrors, init);
-                Frames(engine, Settle);
-                var img = RL.Raylib.LoadImageFromScreen();
-                RL.Raylib.ExportImage(img, Path.GetFullPath(shot));
-                RL.Raylib.UnloadImage(img);
+                foreach (var v in variants[..2])
+                {
+                    Apply(v, smokes, mirrors, init);
+                    Frames(engine, Settle);
+                    var img = RL.Raylib.LoadImageFromScreen();
+                    var file = Path.GetFullPath(v.Effects ? shot : Path.ChangeExtension(shot, null) + "-" + v.Name + ".png");
+                    RL.Raylib.ExportImage(img, file);
+                    RL.Raylib.UnloadImage(img);
+                }
             }
             renderer.Shutdown();
         }
