@@ -8,13 +8,14 @@ namespace Vavoz.Bench;
 /// <summary>
 /// The figures a driver judges a vehicle by, for the sample vehicle assembled from its mod on the test ground:
 /// lateral grip at the limit on a 30 m skid pad, braking distance from 100 km/h, 0 to 100 km/h, coast-down from
-/// 100 to 50 km/h and the speed at which full lock first lifts a wheel on flat ground. Each manoeuvre starts
-/// from rest on open ground in a fresh run. Simulated figures, so they do not depend on the machine's load.
+/// 100 to 50 km/h and the speed at which full lock first lifts a wheel on flat ground; then the same for a heavy
+/// vehicle with a trailer. Each manoeuvre starts from rest on open ground in a fresh run. Simulated figures, so
+/// they do not depend on the machine's load.
 /// </summary>
 public sealed class DrivingFeelBench : IBenchmark
 {
     public string Name => "driving-feel";
-    public string Description => "sample vehicle: skid-pad grip, braking from 100 km/h, 0-100, coast-down 100-50, full-lock wheel lift speed";
+    public string Description => "sample vehicle and a heavy vehicle with a trailer: skid-pad grip, braking from 100 km/h, 0-100, coast-down 100-50, full-lock wheel lift speed";
 
     static readonly Vector3 OpenGround = new(-300f, 0.8f, -450f);
 
@@ -22,6 +23,15 @@ public sealed class DrivingFeelBench : IBenchmark
     {
         Platform.Core.Log.ConsoleEnabled = false;
         Report(output, "sample", Sample);
+        Report(output, "heavy-with-trailer", Heavy);
+    }
+
+    static void Heavy(Action<VehicleProving> manoeuvre)
+    {
+        using var rig = new HeavyRig();
+        var proving = new VehicleProving(rig.Engine, rig.Truck);
+        proving.Place(new Vector3(0, 0.2f, 0), 0f, rig.Trailer.GameObject.Transform);
+        manoeuvre(proving);
     }
 
     static void Sample(Action<VehicleProving> manoeuvre)

@@ -72,6 +72,11 @@ public static class ModLoadBench
             library.LoadFromFolder(ModFileNames.VehicleFolder, FileName);
             clock.Stop();
             times.Add(clock.Elapsed.TotalMilliseconds);
+            if (i == 0)
+            {
+                using var now = Process.GetCurrentProcess();
+                Print("modload_first_peak_above_start_per_file_size", (double)(now.PeakWorkingSet64 - baseline) / fileSize, "x");
+            }
             var root = AssetUnloader.AU?.GameObject ?? throw new InvalidOperationException(Log.Memory.Lines.LastOrDefault() ?? "the model did not load");
             EngineObject.DestroyImmediate(root);
             // A frame lets the engine drop the components that were waiting for their start.
@@ -120,13 +125,18 @@ public static class ModLoadBench
             if (!Log.Memory.Lines.Any(l => l.Contains("FINISH INSTAL", StringComparison.Ordinal)))
                 throw new InvalidOperationException("the vehicle was not assembled: " + (Log.Memory.Lines.LastOrDefault() ?? ""));
             times.Add(clock.Elapsed.TotalMilliseconds);
+            if (run == 0)
+            {
+                using var now = Process.GetCurrentProcess();
+                Print("modload_assembled_first_peak_above_start_per_file_size", (double)(now.PeakWorkingSet64 - baseline) / fileSize, "x");
+            }
         }
         var process = Process.GetCurrentProcess();
         process.Refresh();
         Print("modload_assembled_first_in_process", times[0], "ms");
         times.Sort();
         Print("modload_assembled_median", times[Runs / 2], "ms");
-        Print("modload_assembled_peak_above_start_per_file_size", (double)(process.PeakWorkingSet64 - baseline) / fileSize, "x");
+        Print("modload_assembled_peak_above_start_per_file_size_all_runs", (double)(process.PeakWorkingSet64 - baseline) / fileSize, "x");
     }
 
     /// <summary>The same decryption and extraction with the system's tools.</summary>

@@ -243,7 +243,7 @@ public sealed class PhysicsStepBench : IBenchmark
     /// wheel a ray down the body's up axis, a spring and damper on the hit, sideways grip and rear-wheel drive
     /// capped by the load, all as impulses before the step.
     /// </summary>
-    sealed class BareCar
+    internal sealed class BareCar
     {
         readonly RigidBody body;
         readonly Jitter2.Collision.DynamicTree tree;

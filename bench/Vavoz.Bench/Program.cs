@@ -20,6 +20,7 @@ public static class Program
         ["post"] = ("cost of the post-processing stack (bloom, vignette, colour, depth of field) in frames per second at 1280x720 (needs a display or xvfb-run)", Render.PostBenchmark.Run),
         ["fuzz"] = ("fuzz N [SEED]: N mutated sample mods loaded as the game loads them; tried, crashed, hung and over-budget counts", FuzzBench.Run),
         ["physics-step"] = (new PhysicsStepBench().Description, _ => { new PhysicsStepBench().Run(Console.Out); return 0; }),
+        ["trailer-step"] = (new TrailerStepBench().Description, _ => { new TrailerStepBench().Run(Console.Out); return 0; }),
         ["driving-feel"] = (new DrivingFeelBench().Description, _ => { new DrivingFeelBench().Run(Console.Out); return 0; }),
     };
 

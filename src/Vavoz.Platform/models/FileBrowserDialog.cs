@@ -35,6 +35,12 @@ public sealed class FileBrowserDialog : Component
     /// <summary>The entry the keyboard is on, or −1 when the folder is empty.</summary>
     public int Highlight => Browser is null || Browser.Entries.Count == 0 ? -1 : Math.Clamp(highlight, 0, Browser.Entries.Count - 1);
 
+    /// <summary>
+    /// Whether a file dialog is on the screen (to the end of the frame it closes in): the keys it answers, Escape
+    /// above all, are its own then, and other screens leave them alone.
+    /// </summary>
+    public static bool AnyOpen => Engine.IsRunning && GameObject.FindObjectOfType<FileBrowserDialog>() is not null;
+
     /// <summary>Opens a dialog for the browser; it stays until the browser is confirmed or cancelled.</summary>
     public static FileBrowserDialog Show(FileBrowser browser)
     {

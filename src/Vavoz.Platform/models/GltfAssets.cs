@@ -32,25 +32,38 @@ internal sealed class GltfAssets
     {
         var assets = new GltfAssets(model.LogicalMeshes.Count);
         var materialBuilder = new GltfMaterialBuilder(assets.Materials, assets.Textures, budget);
+        // The meshes in the order their nodes come in the model.
+        var order = new List<SharpGLTF.Schema2.Mesh>();
+        var seen = new bool[model.LogicalMeshes.Count];
         var pending = new Stack<Node>();
         var children = new List<Node>();
         for (int i = topNodes.Count - 1; i >= 0; i--) pending.Push(topNodes[i]);
         while (pending.Count > 0)
         {
             var node = pending.Pop();
-            if (node.Mesh is { } m && assets.meshOf[m.LogicalIndex] is null)
+            if (node.Mesh is { } m && !seen[m.LogicalIndex])
             {
-                var mesh = GltfMeshBuilder.Build(m);
-                assets.Meshes.Add(mesh);
-                assets.meshOf[m.LogicalIndex] = mesh;
-                var list = new Material[m.Primitives.Count];
-                for (int p = 0; p < list.Length; p++) list[p] = materialBuilder.For(m.Primitives[p].Material);
-                assets.materialsOf[m.LogicalIndex] = list;
+                seen[m.LogicalIndex] = true;
+                order.Add(m);
             }
             // Reversed, so nodes come off the stack in model order.
             children.Clear();
             children.AddRange(node.VisualChildren);
             for (int i = children.Count - 1; i >= 0; i--) pending.Push(children[i]);
+        }
+        // Materials, and so textures, first: a picture's decode needs room of its own for a moment, best taken
+        // before the meshes hold theirs.
+        foreach (var m in order)
+        {
+            var list = new Material[m.Primitives.Count];
+            for (int p = 0; p < list.Length; p++) list[p] = materialBuilder.For(m.Primitives[p].Material);
+            assets.materialsOf[m.LogicalIndex] = list;
+        }
+        foreach (var m in order)
+        {
+            var mesh = GltfMeshBuilder.Build(m);
+            assets.Meshes.Add(mesh);
+            assets.meshOf[m.LogicalIndex] = mesh;
         }
         return assets;
     }

@@ -46,13 +46,15 @@ internal static class GltfMeshBuilder
             if (Array.IndexOf(sources, sources[i], 0, i) >= 0) continue;
             int offset = offsets[i];
             var position = p.GetVertexAccessor("POSITION");
-            position.AsVector3Array().CopyTo(vertices, offset);
+            if (!AccessorData.TryCopyFloats(position, vertices, offset, 3)) position.AsVector3Array().CopyTo(vertices, offset);
             CheckFinite(vertices, offset, position.Count, source);
             var normal = p.GetVertexAccessor("NORMAL");
-            if (normal is not null) CopyChecked(normal.AsVector3Array(), normals, offset, position.Count, "normals", source);
+            if (normal is not null && normal.Count == position.Count && AccessorData.TryCopyFloats(normal, normals, offset, 3)) { }
+            else if (normal is not null) CopyChecked(normal.AsVector3Array(), normals, offset, position.Count, "normals", source);
             else SmoothNormals(vertices, normals, triangles[i], offset, position.Count);
             var texcoord = p.GetVertexAccessor("TEXCOORD_0");
-            if (texcoord is not null) CopyChecked(texcoord.AsVector2Array(), uv, offset, position.Count, "texture coordinates", source);
+            if (texcoord is not null && texcoord.Count == position.Count && AccessorData.TryCopyFloats(texcoord, uv, offset, 2)) { }
+            else if (texcoord is not null) CopyChecked(texcoord.AsVector2Array(), uv, offset, position.Count, "texture coordinates", source);
             var color = p.GetVertexAccessor("COLOR_0");
             if (colors is not null) FillColors(color, colors, offset, position.Count, source);
         }
@@ -93,8 +95,10 @@ internal static class GltfMeshBuilder
                 for (int k = 0; k < plain.Length; k++) plain[k] = offset + k;
                 return plain;
             }
+            int whole = p.IndexAccessor.Count - p.IndexAccessor.Count % 3;
+            var result = new int[whole];
+            if (AccessorData.TryCopyIndices(p.IndexAccessor, result, whole, offset, vertexCount)) return result;
             var indices = p.IndexAccessor.AsIndicesArray();
-            var result = new int[indices.Count - indices.Count % 3];
             for (int k = 0; k < result.Length; k++) result[k] = offset + CheckedIndex(indices[k], vertexCount);
             return result;
         }

@@ -60,11 +60,8 @@ public sealed partial class PhysicsSystem
         {
             var socket = World.CreateConstraint<BallSocket>(b1, b2);
             socket.Initialize(worldAnchor.J());
-            if (Vector3.DistanceSquared(worldAnchor, worldConnected) > 1e-10f)
-            {
-                var q2 = b2.Orientation.N();
-                socket.Anchor2 = Vector3.Transform(worldConnected - b2.Position.N(), Quaternion.Inverse(q2)).J();
-            }
+            // Jitter's anchors are set in world space; it keeps each fixed in its body's frame.
+            if (Vector3.DistanceSquared(worldAnchor, worldConnected) > 1e-10f) socket.Anchor2 = worldConnected.J();
             j.constraints.Add(socket);
         }
 
@@ -115,6 +112,40 @@ public sealed partial class PhysicsSystem
         }
         b1.SetActivationState(true);
         if (connected is not null) b2.SetActivationState(true);
+    }
+
+    /// <summary>World anchors of the ball sockets on a body, taken before its centre of mass moves.</summary>
+    readonly List<(BallSocket socket, bool first, JVector world)> heldAnchors = new();
+
+    /// <summary>
+    /// Jitter keeps a joint's anchor fixed relative to its body's centre of mass; moving the centre (a new collider,
+    /// a mass model) would carry the anchor along. Remember where the anchors are so they can stay put.
+    /// </summary>
+    void HoldAnchors(Rigidbody rb)
+    {
+        heldAnchors.Clear();
+        var body = rb.body;
+        if (body is null) return;
+        foreach (var j in joints)
+        {
+            if (!j.UsesBody(rb)) continue;
+            foreach (var c in j.constraints)
+                if (c is BallSocket socket && socket.IsValid)
+                {
+                    if (socket.Body1 == body) heldAnchors.Add((socket, true, socket.Anchor1));
+                    if (socket.Body2 == body) heldAnchors.Add((socket, false, socket.Anchor2));
+                }
+        }
+    }
+
+    void RestoreAnchors()
+    {
+        foreach (var (socket, first, world) in heldAnchors)
+        {
+            if (first) socket.Anchor1 = world;
+            else socket.Anchor2 = world;
+        }
+        heldAnchors.Clear();
     }
 
     static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-10f ? Vector3.Normalize(v) : fallback;

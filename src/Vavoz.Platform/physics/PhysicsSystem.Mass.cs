@@ -73,9 +73,11 @@ public sealed partial class PhysicsSystem
         var t = rb.Transform;
         var rot = rb.justCreated || rb.IsKinematic ? t.Rotation : body.Orientation.N();
         var pos = rb.justCreated || rb.IsKinematic ? t.Position : body.Position.N() - Vector3.Transform(rb.comLocal, rot);
+        HoldAnchors(rb);
         rb.comLocal = center;
         body.Orientation = rot.J();
         body.Position = (pos + Vector3.Transform(center, rot)).J();
+        RestoreAnchors();
         body.Friction = FirstSolid(rb)?.Material?.DynamicFriction ?? PhysicsMaterial.DefaultFriction;
         body.Restitution = Math.Clamp(FirstSolid(rb)?.Material?.Bounciness ?? 0f, 0f, 1f);
     }

@@ -7,10 +7,12 @@ namespace Vavoz.Vehicle;
 
 /// <summary>
 /// Reads one wheel's data from the name of its node's first child ("height=…|steerpercent=…|drive=…", numbers
-/// culture-invariant) half a second after it was added, then counts itself done on the assembler.
+/// culture-invariant) half a second after it was added, then counts itself done on the assembler (and on its trailer).
 /// </summary>
 public sealed class getwheeldata : Component
 {
+    /// <summary>The trailer that added this reader, if any; it counts the reader done as well.</summary>
+    public trailerunloader? TU;
     /// <summary>The first child's name.</summary>
     public string rawdata = "";
     public string[] splitdata = [];
@@ -38,6 +40,7 @@ public sealed class getwheeldata : Component
             (steering, drive, distance, steerangle) = (d.SteeringFlag, d.Drive, d.Distance, d.SteerFactor);
         }
         if (AssetUnloader.AU is { } au) au.getwheeldatadone += 1;
+        if (TU.Exists()) TU.getwheeldatadone += 1;
     }
 
     void ReadChild(string name)

@@ -214,6 +214,7 @@ public class FileBrowserTests : ModelTest
         bool cancelled = false;
         browser.Cancelled += () => cancelled = true;
         var dialog = FileBrowserDialog.Show(browser);
+        Assert.True(FileBrowserDialog.AnyOpen);
         Step();
         Press(keys, KeyCode.Tab);
         Assert.Equal("*.zip", browser.Filter!.Label);
@@ -221,5 +222,6 @@ public class FileBrowserTests : ModelTest
         Assert.True(cancelled);
         Assert.False(browser.IsOpen);
         Assert.False(dialog.GameObject.Exists());
+        Assert.False(FileBrowserDialog.AnyOpen);
     }
 }

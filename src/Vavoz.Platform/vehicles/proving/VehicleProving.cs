@@ -56,13 +56,30 @@ public sealed class VehicleProving
     /// <summary>The body's up axis against the world's: 1 level, 0 on its side, below 0 on its roof.</summary>
     public float Uprightness => Vector3.Dot(car.Transform.Up, Vector3.UnitY);
 
-    /// <summary>Puts the vehicle at rest at a place and heading (degrees about the vertical), lets it settle and keeps that heading.</summary>
-    public void Place(Vector3 position, float headingDegrees)
+    /// <summary>
+    /// Puts the vehicle at rest at a place and heading (degrees about the vertical), lets it settle and keeps that
+    /// heading. Anything it tows moves with it, keeping its place relative to the vehicle.
+    /// </summary>
+    public void Place(Vector3 position, float headingDegrees, params Transform[] towed)
     {
         var rb = car.Rigidbody!;
-        car.Transform.SetPositionAndRotation(position, Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f));
+        var t = car.Transform;
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, headingDegrees * MathF.PI / 180f);
+        var relative = new (Vector3 offset, Quaternion rot)[towed.Length];
+        for (int i = 0; i < towed.Length; i++)
+            relative[i] = (Vector3.Transform(towed[i].Position - t.Position, Quaternion.Inverse(t.Rotation)), Quaternion.Inverse(t.Rotation) * towed[i].Rotation);
+        t.SetPositionAndRotation(position, rotation);
         rb.Velocity = Vector3.Zero;
         rb.AngularVelocity = Vector3.Zero;
+        for (int i = 0; i < towed.Length; i++)
+        {
+            towed[i].SetPositionAndRotation(position + Vector3.Transform(relative[i].offset, rotation), rotation * relative[i].rot);
+            if (towed[i].GameObject.GetComponent<Physics.Rigidbody>() is { } body)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+        }
         Release();
         for (int i = 0; i < (int)(1.5f / frameTime); i++) Frame();
         KeepHeading();

@@ -34,8 +34,12 @@ public sealed class SampleProvingGround : IDisposable
         Proving = new VehicleProving(engine, car, frameTime);
     }
 
-    /// <summary>Boots the game in a fresh data folder (a temporary one unless given) and loads the sample vehicle.</summary>
-    public static SampleProvingGround Open(float frameTime = 1f / 60f, string? dataFolder = null)
+    /// <summary>
+    /// Boots the game in a fresh data folder (a temporary one unless given) and loads the sample vehicle. Its trailer
+    /// is taken off unless asked for: the driving figures are the vehicle's own, and placing the vehicle elsewhere
+    /// would drag a coupled trailer across the ground.
+    /// </summary>
+    public static SampleProvingGround Open(float frameTime = 1f / 60f, string? dataFolder = null, bool keepTrailers = false)
     {
         bool owns = dataFolder is null;
         var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "vavoz-proving-" + Guid.NewGuid().ToString("N"));
@@ -62,6 +66,12 @@ public sealed class SampleProvingGround : IDisposable
             var car = vehicle.GetComponent<VehicleController>() ?? throw new InvalidOperationException("the sample vehicle has no controller");
             if (vehicle.GetComponent<VehicleInputAdapter>() is { } adapter) adapter.Enabled = false;
             engine.RunFor(1f, frameTime);
+            if (!keepTrailers)
+            {
+                foreach (var root in GameObject.FindGameObjectsWithTag(GameTags.Vehicle))
+                    if (root != vehicle) EngineObject.Destroy(root);
+                engine.RunFor(frameTime, frameTime);
+            }
             return new SampleProvingGround(engine, store, folder, owns, car, frameTime);
         }
         catch

@@ -2,6 +2,7 @@ using Vavoz.Mods.Format;
 using System.Collections;
 using Vavoz.Game;
 using Vavoz.Platform.Core;
+using Vavoz.Platform.Physics;
 using Vavoz.Platform.Render;
 using Vavoz.Services;
 using Vavoz.Vehicle;
@@ -94,6 +95,7 @@ public sealed partial class AssetUnloader
 
     void Finish(initalizing init)
     {
+        mod_management.MM?.setvehload();
         Line("vehicle mod loaded done ");
         Log.Info("FINISH INSTAL");
         Settings.option.OPT?.modselect(false);
@@ -108,9 +110,14 @@ public sealed partial class AssetUnloader
 
     static GameObject? FirstChild(GameObject go) => go.Transform.ChildCount > 0 ? go.Transform.GetChild(0).GameObject : null;
 
+    /// <summary>Each articulated part gets the trailer assembler, which builds it from the next frame on, and its own body.</summary>
     void CollectJoints()
     {
-        joint.AddRange(Objects(layout.Trailers));
-        if (joint.Count > 0) Log.Info($"{joint.Count} trailer part(s) listed; trailers are not assembled in this build, so they stay fixed to the body");
+        foreach (var go in Objects(layout.Trailers))
+        {
+            joint.Add(go);
+            go.AddComponent<trailerunloader>().AU = this;
+            go.AddComponent<Rigidbody>();
+        }
     }
 }

@@ -28,8 +28,11 @@ public sealed partial class AssetUnloader
         }
         Line("get all mesh - done");
         shadow.AddRange(Objects(layout.Shadows));
-        // Cargo slots are listed here; the cargo component comes with the cargo loads.
-        vehicle_load.AddRange(Objects(layout.CargoGroups));
+        foreach (var group in Objects(layout.CargoGroups))
+        {
+            vehicle_load.Add(group);
+            group.AddComponent<vehicle_load>();
+        }
     }
 
     static IEnumerable<GameObject> Objects(IEnumerable<SceneModelNode> nodes) => nodes.Select(n => n.Object);

@@ -20,6 +20,9 @@ public static class CargoText
     /// <summary>Mass of a "rigidbody" piece that has children but no mass child.</summary>
     public const float DefaultLooseMass = 10f;
 
+    /// <summary>A piece whose name contains "rigidbody" is loose: it has a rigid body of its own.</summary>
+    public static bool IsLoose(string pieceName) => NodeText.Has(pieceName, LooseKeyword);
+
     public static bool TryReadGroup(string name, out int number, out string label)
     {
         var parts = name.Split('.');

@@ -64,6 +64,8 @@ public sealed class ModFuzzRun(ModMutator mutator, ModKeys keys, string? keepFol
         if (result is not null)
         {
             EngineObject.DestroyImmediate(result.Root);
+            // A frame lets the engine drop the components that were waiting for their start.
+            Engine.Current.Frame(0.02f);
             return true;
         }
         // A refusal must say why: a load that fails without its one line is counted as a fault.

@@ -11,8 +11,8 @@ public static class BuiltFeatures
     public static bool Mirrors => true;
     public static bool Needles => true;
     public static bool ExhaustSmoke => true;
-    public static bool Cargo => false;
-    public static bool Trailers => false;
+    public static bool Cargo => true;
+    public static bool Trailers => true;
     public static bool TrafficRoutes => true;
     public static bool TreeAreas => true;
     public static bool Missions => true;

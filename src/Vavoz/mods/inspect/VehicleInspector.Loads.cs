@@ -34,84 +34,59 @@ sealed partial class VehicleInspector
         return reports;
     }
 
-    CargoPieceReport ReadPiece(Node piece)
+    CargoPieceReport ReadPiece(Node node)
     {
-        var children = Children(piece);
-        var colliders = children.Where(c => NodeText.Has(Name(c), CargoText.ColliderKeyword)).ToList();
+        var piece = CargoLayoutReader.ReadPiece(GltfModelNode.Of(node));
         string collision;
-        if (colliders.Count > 0)
+        if (!piece.IsOwnShape)
         {
-            foreach (var c in colliders.Where(c => !HasMesh(c))) findings.Warn(c, "has no mesh: no collider can be made from it");
-            collision = "collider child " + string.Join(", ", colliders.Select(Name));
+            foreach (var c in Nodes(piece.ColliderChildren).Where(c => !HasMesh(c))) findings.Warn(c, "has no mesh: no collider can be made from it");
+            collision = "collider child " + string.Join(", ", piece.ColliderChildren.Select(c => c.Name));
         }
         else
         {
-            if (!HasMesh(piece)) findings.Warn(piece, "has no mesh and no collider child: no collider can be made for it");
-            collision = NodeText.Has(Name(piece), CargoText.ColliderKeyword) ? "invisible shape" : "own shape";
+            if (!HasMesh(node)) findings.Warn(node, "has no mesh and no collider child: no collider can be made for it");
+            collision = piece.InvisibleShape ? "invisible shape" : "own shape";
         }
 
-        bool loose = NodeText.Has(Name(piece), CargoText.LooseKeyword);
         float? mass = null;
-        if (loose)
+        if (piece.Loose)
         {
-            var massChild = children.LastOrDefault(c => NodeText.Has(Name(c), CargoText.MassKeyword));
-            if (massChild is not null)
+            if (!CargoLayoutReader.TryReadMass(piece, device, out mass))
             {
-                if (CargoText.TryReadMass(Name(massChild), device, out float kg)) mass = kg;
-                else findings.Warn(massChild, $"\"{NodeText.Remove(Name(massChild), CargoText.MassPrefix)}\" is not a number in the number format {FormatName(device)}: the group's set-up stops at this piece and the group stays visible");
-                WarnNumberFormat(massChild, NodeText.Remove(Name(massChild), CargoText.MassPrefix));
-            }
-            else if (children.Count > 0)
-            {
+                var massChild = piece.MassChild!.Node!;
+                findings.Warn(massChild, $"\"{NodeText.Remove(Name(massChild), CargoText.MassPrefix)}\" is not a number in the number format {FormatName(device)}: the piece weighs {CargoText.DefaultLooseMass} kg instead");
                 mass = CargoText.DefaultLooseMass;
             }
+            if (piece.MassChild?.Node is { } child) WarnNumberFormat(child, NodeText.Remove(Name(child), CargoText.MassPrefix));
         }
-        return new CargoPieceReport(Name(piece), loose, mass, collision);
+        return new CargoPieceReport(Name(node), piece.Loose, mass, collision);
     }
 
     List<TrailerReport> Trailers()
     {
         var reports = new List<TrailerReport>();
-        foreach (var trailer in Nodes(layout.Trailers))
+        foreach (var entry in layout.Trailers)
         {
-            float? mass = null;
-            int x = 0, y = 0, z = 0;
-            string attach = TrailerText.AttachToVehicle;
-            var colliders = new List<string>();
-            var wheels = new List<WheelReport>();
-            var shadows = new List<string>();
-            foreach (var child in Children(trailer))
-            {
-                string name = Name(child);
-                if (NodeText.Has(name, TrailerText.MassKeyword))
-                {
-                    string text = NodeText.ValueBeforeDot(name, TrailerText.MassKeyword);
-                    if (TrailerText.TryReadMass(name, device, out float kg)) mass = kg;
-                    else findings.Warn(child, $"\"{text}\" is not a number in the number format {FormatName(device)}: the trailer's mass is not read");
-                    WarnNumberFormat(child, text);
-                }
-                ReadSwing(child, TrailerText.SwingX, ref x);
-                ReadSwing(child, TrailerText.SwingY, ref y);
-                ReadSwing(child, TrailerText.SwingZ, ref z);
-                if (NodeText.Has(name, TrailerText.AttachKeyword)) attach = TrailerText.ReadAttach(name);
-                if (NodeText.Has(name, VehicleNodeNames.Collider))
-                {
-                    if (!HasMesh(child)) findings.Warn(child, "has no mesh: no collider can be made from it");
-                    colliders.Add(name);
-                }
-                if (NodeText.Has(name, VehicleNodeNames.Wheel)) wheels.Add(ReadWheelNode(child));
-                if (NodeText.Has(name, VehicleNodeNames.Shadow))
-                {
-                    if (!HasMesh(child)) findings.Warn(child, "has no mesh to draw into the shadows");
-                    shadows.Add(name);
-                }
-            }
+            var trailer = entry.Node!;
+            var parts = TrailerLayoutReader.Read(entry);
+            var values = TrailerValueReader.Read(parts, device);
+            foreach (var problem in values.Problems) findings.Warn(problem.Node.Node!, problem.Message);
+            foreach (var part in parts.Parts)
+                if (part.Is(TrailerPartRole.Mass)) WarnNumberFormat(part.Node.Node!, NodeText.ValueBeforeDot(part.Node.Name, TrailerText.MassKeyword));
 
-            if (mass is null) findings.Warn(trailer, "has no readable \"mass:\" child: it keeps the default mass and its wheel springs and dampers are 0");
-            if (x == 0 && y == 0 && z == 0) findings.Note($"trailer {Name(trailer)} has all swing limits 0: its coupling allows no swing");
+            var colliders = Nodes(parts.With(TrailerPartRole.Collider));
+            foreach (var c in colliders.Where(c => !HasMesh(c))) findings.Warn(c, "has no mesh: no collider can be made from it");
+            var wheels = Nodes(parts.With(TrailerPartRole.Wheel)).Select(ReadWheelNode).ToList();
+            var shadows = Nodes(parts.With(TrailerPartRole.Shadow));
+            foreach (var c in shadows.Where(c => !HasMesh(c))) findings.Warn(c, "has no mesh to draw into the shadows");
+
+            if (values.Mass is null) findings.Warn(trailer, "has no readable \"mass:\" child: it keeps the default mass and its wheel springs and dampers are 0");
+            if (values.LimitX == 0 && values.LimitY == 0 && values.LimitZ == 0) findings.Note($"trailer {Name(trailer)} has all swing limits 0: its coupling allows no swing");
             if (colliders.Count == 0 && !HasMesh(trailer)) findings.Warn(trailer, "has no \"collider\" child and no mesh of its own: it has no collider");
 
-            bool found = attach == TrailerText.AttachToVehicle;
+            string attach = values.AttachTo;
+            bool found = values.CouplesToVehicle;
             if (!found)
             {
                 var targets = workingSet.Where(n => Name(n) == attach).ToList();
@@ -121,16 +96,10 @@ sealed partial class VehicleInspector
                 else if (targets.Contains(trailer))
                     findings.Warn(trailer, "couples to itself");
             }
-            reports.Add(new TrailerReport(Name(trailer), mass, x, y, z, attach, found, colliders, wheels, shadows));
+            reports.Add(new TrailerReport(Name(trailer), values.Mass, values.LimitX, values.LimitY, values.LimitZ, attach, found,
+                colliders.Select(Name).ToList(), wheels, shadows.Select(Name).ToList()));
         }
         return reports;
-    }
-
-    void ReadSwing(Node child, string keyword, ref int limit)
-    {
-        if (!NodeText.Has(Name(child), keyword)) return;
-        if (TrailerText.TryReadHalfSwing(Name(child), keyword, out int half)) limit = half;
-        else findings.Warn(child, $"\"{NodeText.ValueBeforeDot(Name(child), keyword)}\" is not a whole number of degrees: the limit is not read");
     }
 
     void WarnNumberFormat(Node node, string text)

@@ -52,6 +52,11 @@ public sealed partial class mod_management
             Log.Error($"mod {fileName} not loaded: not a file name inside {folder}");
             return false;
         }
+        // The vehicle or map this load replaces was destroyed half a second ago; collecting it now, behind the
+        // loading screen, lets the new model reuse its memory instead of adding to it. A destroyed assembler left in
+        // the static field would keep the whole old model reachable.
+        if (AssetUnloader.AU is { } previous && !previous.Exists()) AssetUnloader.AU = null;
+        GC.Collect();
         var source = FolderPath(folder) + fileName;
         FileStream container;
         try

@@ -58,6 +58,7 @@ static partial class SampleVehicle
         AddMaterialGroups(m);
         AddSettings(m);
         AddCargo(m);
+        AddBedColliders(m);
         AddTrailer(m);
         return m.Model;
     }

@@ -17,8 +17,9 @@ static partial class SampleVehicle
         var crateA = m.Add(crates, "crate_rigidbody_a", mesh: Box(CrateWood, new(0.05f, 0f, 0.1f), new(0.6f, 0.45f, 0.65f), 0.5f));
         m.Add(crateA, "crate_collider_a", mesh: Box(None, new(0.05f, 0f, 0.1f), new(0.6f, 0.45f, 0.65f)));
         crateA.CreateNode("mass:18");
-        // Without a collider child the piece is its own collision shape.
-        var crateB = m.Add(crates, "crate_rigidbody_b", mesh: Box(CrateWood, new(-0.62f, 0f, -0.7f), new(-0.1f, 0.4f, -0.15f), 0.5f));
+        // Without a collider child the piece is its own collision shape. It rides on top of the first crate,
+        // above the bed walls, so a hard turn can throw it off.
+        var crateB = m.Add(crates, "crate_rigidbody_b", mesh: Box(CrateWood, new(0.1f, 0.46f, 0.15f), new(0.55f, 0.86f, 0.6f), 0.5f));
         crateB.CreateNode("mass:12");
 
         var sand = m.Add("vehicleload.2.Sand", bed);
@@ -34,6 +35,15 @@ static partial class SampleVehicle
         // A second group of load 2 (its label part ends at the third '.'): an invisible cover over the heap.
         var cover = m.Add("vehicleload.2.Sand.cover", bed);
         m.Add(cover, "cover_collider", mesh: Box(None, new(-0.78f, 0.3f, -0.82f), new(0.78f, 0.32f, 0.82f)));
+    }
+
+    /// <summary>The bed walls and tailgate as thin colliders, so cargo on the deck stays inside them.</summary>
+    static void AddBedColliders(SampleModel m)
+    {
+        const float top = 1.28f, inner = 0.79f, front = -0.42f;
+        m.Add("collider_bed_left", mesh: Box(None, new(inner, DeckY, RearZ), new(inner + 0.05f, top, front)));
+        m.Add("collider_bed_right", mesh: Box(None, new(-inner - 0.05f, DeckY, RearZ), new(-inner, top, front)));
+        m.Add("collider_tailgate", mesh: Box(None, new(-inner, DeckY, RearZ), new(inner, top - 0.02f, RearZ + 0.06f)));
     }
 
     /// <summary>A two-wheel box trailer coupled to the vehicle; its node's origin is the coupling point behind the bumper.</summary>

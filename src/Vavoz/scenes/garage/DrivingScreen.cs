@@ -21,6 +21,7 @@ public sealed class DrivingScreen
     public required RawImage Minimap;
     public required Text Speed;
     public required Text Gear;
+    public required Text CargoLabel;
     /// <summary>Shows the touch controls while the player uses touch or the mouse (see its mode for the option).</summary>
     public required TouchLayout TouchLayout;
 
@@ -90,6 +91,10 @@ public sealed class DrivingScreen
         mapRt.Stretch(6, 6, 6, 6);
         var minimap = mapRt.GameObject.AddComponent<RawImage>();
 
+        // Cargo chooser on the right, under the camera switches beside the minimap and above the pedals (the left
+        // side takes a map's mission list).
+        var cargo = CargoControls.Block(root.Transform, "CargoPanel", Mods.mod_management.DrivingPrevious, Mods.mod_management.DrivingNext, new Vector2(1, 1), new Vector2(-20, -350));
+
         var back = Button(root.Transform, "GarageButton", "Garage", new Vector2(0, 1), new Vector2(20, -20), new Vector2(150, 52));
 
         return new DrivingScreen
@@ -103,6 +108,7 @@ public sealed class DrivingScreen
             Minimap = minimap,
             Speed = speed,
             Gear = gear,
+            CargoLabel = cargo,
             TouchLayout = layout,
         };
     }

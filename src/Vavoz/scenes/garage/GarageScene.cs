@@ -98,6 +98,7 @@ public static class GarageScene
         var library = managers.AddComponent<Mods.mod_management>();
         var picker = managers.AddComponent<Mods.mod_picker>();
         ModLibraryWiring.Wire(library, picker, garage, overlays);
+        library.ingame_vehload_txt = driving.CargoLabel;
 
         var options = managers.AddComponent<option>();
         options.vehmod_menu = garage.VehicleList;

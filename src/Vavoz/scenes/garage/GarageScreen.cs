@@ -23,6 +23,7 @@ public sealed class GarageScreen
     public required Button DriveCity;
     public required Button DriveTestGround;
     public required Button Options;
+    public required Text CargoLabel;
 
     const float ListWidth = 420f;
 
@@ -62,8 +63,12 @@ public sealed class GarageScreen
         var test = Button(root.Transform, "TestGroundButton", "Test ground", new Vector2(1, 0), new Vector2(-32, 28), new Vector2(320, 64));
         var options = Button(root.Transform, "OptionsButton", "Options", new Vector2(1, 1), new Vector2(-32, -28), new Vector2(180, 52));
 
+        // Above the vehicle's card, clear of the vehicle on the turntable.
+        var cargo = CargoControls.Row(root.Transform, "CargoPanel", Mods.mod_management.GaragePrevious, Mods.mod_management.GarageNext, new Vector2(1, 0), new Vector2(-378, 136));
+
         return new GarageScreen
         {
+            CargoLabel = cargo,
             Root = root.GameObject,
             VehicleList = vehicles.GameObject,
             MapList = maps.GameObject,

@@ -15,6 +15,7 @@ public static class ModLibraryWiring
         library.mapcontainer = screen.MapContent;
         library.row = VehicleRow();
         library.maprow = MapRow();
+        library.vehload_txt = screen.CargoLabel;
         screen.Import.OnClick.AddListener(picker.selectmod);
         screen.OpenFolder.OnClick.AddListener(picker.openfolderpath);
         picker.folder_txt = screen.FolderPath;

@@ -50,7 +50,7 @@ public sealed class OptionsWindow : Component
 
     protected override void Update()
     {
-        if (Input.GetButtonDown(PauseButton) || (Input.GetKeyDown(KeyCode.Escape) && !Typing())) Toggle();
+        if (Input.GetButtonDown(PauseButton) || (Input.GetKeyDown(KeyCode.Escape) && !Typing() && !Platform.Models.FileBrowserDialog.AnyOpen)) Toggle();
     }
 
     /// <summary>Escape in a text field only leaves the field.</summary>

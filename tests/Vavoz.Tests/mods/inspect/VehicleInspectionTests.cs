@@ -136,7 +136,7 @@ public class VehicleInspectionTests
         { "bad engine sound", "sound.engine/3", "0, 1 or 2" },
         { "bad cargo group", "vehicleload.one.Boxes", "cannot be built" },
         { "cargo numbered from 2", "vehicleload.2.Sand", "chosen by position" },
-        { "bad cargo mass", "vehicleload.1.Boxes/box_rigidbody/mass:heavy", "stops at this piece" },
+        { "bad cargo mass", "vehicleload.1.Boxes/box_rigidbody/mass:heavy", "weighs 10 kg instead" },
         { "bad trailer swing", "joint_t/maxrotationx:wide", "whole number" },
         { "trailer without mass", "joint_t", "\"mass:\"" },
         { "trailer couples to nothing", "joint_t", "names no node" },

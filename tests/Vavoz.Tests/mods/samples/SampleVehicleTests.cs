@@ -33,7 +33,7 @@ public class SampleVehicleTests
 
     [Theory]
     [InlineData("wheel", 4)]
-    [InlineData("collider", 2)]
+    [InlineData("collider", 5)]
     [InlineData("shadow", 1)]
     [InlineData("joint", 1)]
     [InlineData("vehicleload", 3)]
