@@ -58,21 +58,15 @@ public sealed class scene_management : Component
             yield break;
         }
         spawnpoint = spawn.Transform;
-        var vehicles = GameObject.FindGameObjectsWithTag(GameTags.Vehicle);
-        foreach (var v in vehicles) SetKinematic(v, true);
-        foreach (var v in vehicles) v.Transform.SetLocalPositionAndRotation(spawnpoint.LocalPosition, spawnpoint.LocalRotation);
-        foreach (var v in vehicles) SetKinematic(v, false);
+        // The vehicle goes to the spawn point and its trailers keep their places behind it: put all on one pose,
+        // a coupled trailer would land inside the vehicle.
+        Destroy(Mods.MapUnloader.MoveVehicles(spawnpoint.LocalPosition, spawnpoint.LocalRotation));
         iskotascene = true;
         garageobj?.SetActive(false);
         garageui?.SetActive(false);
         vehicleui?.SetActive(true);
     }
 
-    static void SetKinematic(GameObject vehicle, bool kinematic)
-    {
-        var body = vehicle.GetComponent<Rigidbody>();
-        if (body is not null) body.IsKinematic = kinematic;
-    }
 
     IEnumerator EnterTestGround()
     {

@@ -50,18 +50,21 @@ public class SceneFlowTests : GameTest
     }
 
     [Fact]
-    public void City_entry_adds_kota_and_moves_every_vehicle_root_to_the_spawn_point()
+    public void City_entry_adds_kota_and_puts_the_vehicle_at_the_spawn_point_with_its_trailer_behind()
     {
         var car = Vehicle();
         var trailer = new GameObject("trailer") { Tag = "vehmod" };
+        trailer.Transform.Position = car.Transform.Position + new System.Numerics.Vector3(0, 0, -7f);
         Flow.loadmap();
         Step(1);
         Assert.NotNull(Engine.SceneManager.GetSceneByName(SceneNames.City));
         Assert.False(Flow.iskotascene);
         RunSeconds(1.1f);
         var spawn = GameObject.FindWithTag("spawnpoint")!.Transform;
-        Assert.Equal(spawn.LocalPosition, car.Transform.LocalPosition);
-        Assert.Equal(spawn.LocalPosition, trailer.Transform.LocalPosition);
+        Assert.InRange(System.Numerics.Vector3.Distance(spawn.Position, car.Transform.Position), 0f, 0.001f);
+        var behind = car.Transform.InverseTransformPoint(trailer.Transform.Position);
+        Assert.InRange(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(0, 0, -7f), behind), 0f, 0.001f);
+        Assert.Null(trailer.Transform.Parent);
         Assert.True(Flow.iskotascene);
         Assert.False(Flow.garageobj!.ActiveSelf);
         Assert.False(Flow.garageui!.ActiveSelf);

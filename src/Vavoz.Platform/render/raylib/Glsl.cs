@@ -332,7 +332,9 @@ internal static class Glsl
             float inCell = fract(along);
             float seam = smoothstep(0.0, 0.1, inCell) * smoothstep(0.0, 0.1, 1.0 - inCell);
             float on = (uIndex > 0.5 && cell <= uIndex + 0.01) ? mix(0.3, 1.0, seam) : 0.0;
-            vec3 c = base.rgb * diffuseLight(n, shadowFactor(n)) + toLinear(uEmiColor.rgb) * 2.0 * on + emission();
+            // Lit steps shine through the lens: an amber bar sweeps amber.
+            vec3 lens = base.rgb / max(max(base.r, max(base.g, base.b)), 1e-3);
+            vec3 c = base.rgb * diffuseLight(n, shadowFactor(n)) + toLinear(uEmiColor.rgb) * lens * 2.0 * on + emission();
             finalColor = vec4(finish(c), 1.0);
         }
         """);

@@ -62,9 +62,10 @@ public sealed partial class MapUnloader
     public static GameObject MoveVehicles(Vector3 position, Quaternion rotation)
     {
         var anchor = new GameObject(AnchorName);
-        if (initalizing.INIT?.mod_obj is { } vehicle && vehicle.Exists())
-            anchor.Transform.SetLocalPositionAndRotation(vehicle.Transform.LocalPosition, vehicle.Transform.LocalRotation);
         var moved = GameObject.FindGameObjectsWithTag(GameTags.Vehicle);
+        // The anchor starts where the player's vehicle is (else the first vehicle root), so that one lands on the target.
+        var lead = initalizing.INIT?.mod_obj is { } vehicle && vehicle.Exists() ? vehicle : moved.Count > 0 ? moved[0] : null;
+        if (lead is not null) anchor.Transform.SetPositionAndRotation(lead.Transform.Position, lead.Transform.Rotation);
         foreach (var go in moved)
         {
             if (go.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
