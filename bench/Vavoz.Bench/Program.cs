@@ -15,6 +15,7 @@ public static class Program
         ["lights"] = ("frames per second of the bench scene without and with a full set of point and spot lights, and the per-view light pick (needs a display)", Render.LightsBenchmark.Run),
         ["city"] = ("the generated city with its traffic at noon and at night: frames per second beside a bare raylib loop, generation time (needs a display or xvfb-run)", Render.CityBench.Run),
         ["map"] = ("the sample map with the sample vehicle, 15 traffic vehicles and every tree: frames per second beside a bare raylib loop, draw calls, physics step (needs a display or xvfb-run)", Render.MapBench.Run),
+        ["effects"] = ("the sample vehicle on the test ground with 4 exhaust-smoke systems at full emission and 2 rear-view mirrors at their fastest refresh: frames per second beside the same scene without them, draw calls (needs a display or xvfb-run)", Render.EffectsBench.Run),
         ["render"] = ("frames per second of the renderer against a bare raylib loop, same meshes (needs a display or xvfb-run)", Render.RenderBenchmark.Run),
         ["post"] = ("cost of the post-processing stack (bloom, vignette, colour, depth of field) in frames per second at 1280x720 (needs a display or xvfb-run)", Render.PostBenchmark.Run),
         ["fuzz"] = ("fuzz N [SEED]: N mutated sample mods loaded as the game loads them; tried, crashed, hung and over-budget counts", FuzzBench.Run),
