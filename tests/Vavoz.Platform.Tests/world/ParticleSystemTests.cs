@@ -65,9 +65,13 @@ public class ParticleSystemTests : EngineTest
         var mesh = ps.Drawn.GetComponent<MeshFilter>()!.SharedMesh!;
         var live = Enumerable.Range(0, mesh.VertexCount / 4).First(i => mesh.Colors![i * 4].A > 0);
         var quad = mesh.Vertices.Skip(live * 4).Take(4).ToArray();
-        var normal = Vector3.Normalize(Vector3.Cross(quad[1] - quad[0], quad[2] - quad[0]));
-        // Facing the camera, which looks along +z from behind.
-        Assert.InRange(MathF.Abs(normal.Z), 0.999f, 1.001f);
+        var tris = mesh.Triangles;
+        var a = mesh.Vertices[tris[live * 6]];
+        var b = mesh.Vertices[tris[live * 6 + 1]];
+        var c = mesh.Vertices[tris[live * 6 + 2]];
+        // The front face (counter-clockwise) turned to the camera, which stands behind on −z: its normal points back at it.
+        var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        Assert.InRange(normal.Z, -1.001f, -0.999f);
         float early = Vector3.Distance(quad[0], quad[2]);
         float earlyAlpha = mesh.Colors![live * 4].A;
 

@@ -74,8 +74,10 @@ public sealed class ParticleSystem : Component
         {
             uv[i * 4] = new(0, 1); uv[i * 4 + 1] = new(1, 1); uv[i * 4 + 2] = new(1, 0); uv[i * 4 + 3] = new(0, 0);
             for (int k = 0; k < 4; k++) normals[i * 4 + k] = Vector3.UnitY;
-            tris[i * 6] = i * 4; tris[i * 6 + 1] = i * 4 + 1; tris[i * 6 + 2] = i * 4 + 2;
-            tris[i * 6 + 3] = i * 4; tris[i * 6 + 4] = i * 4 + 2; tris[i * 6 + 5] = i * 4 + 3;
+            // Wound so the face turned to the camera is the front: a camera's right lies to the screen's left of
+            // its +x axis in this right-handed, +z-forward convention.
+            tris[i * 6] = i * 4; tris[i * 6 + 1] = i * 4 + 2; tris[i * 6 + 2] = i * 4 + 1;
+            tris[i * 6 + 3] = i * 4; tris[i * 6 + 4] = i * 4 + 3; tris[i * 6 + 5] = i * 4 + 2;
         }
         mesh = new Mesh { Name = Name + " particles", Vertices = vertices, Normals = normals, Uv = uv, Colors = colours, Triangles = tris };
         drawn = new GameObject(Name + " particles");
