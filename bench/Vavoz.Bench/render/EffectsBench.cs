@@ -29,7 +29,7 @@ internal static class EffectsBench
     const int Measured = 90;
     const int Rounds = 5;
     const int Settle = 20;
-    const float Dt = 1f / 60f;
+    const float Dt = GameBench.Dt;
     const int SmokeSystems = 4;
     /// <summary>The fastest refresh the options offer.</summary>
     const float FastestOptionRate = 0.15f;
@@ -43,28 +43,11 @@ internal static class EffectsBench
     public static int Run(string[] args)
     {
         if (!WindowHost.CanOpenWindow) return RenderBenchmark.RerunUnderVirtualDisplay("effects", args);
-        Log.ConsoleEnabled = false;
-        var data = Path.Combine(Path.GetTempPath(), "vavoz-effects-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(Path.Combine(data, "veh_mod"));
-        SampleMods.WriteVehicle(Path.Combine(data, "veh_mod", ModFileNames.SampleVehicle));
-        Application.PersistentDataPath = data;
-
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(0);
-        RL.Raylib.InitWindow(1280, 720, "vavoz effects bench");
-        RL.Raylib.SetTargetFPS(0);
-        try
+        using var bench = new GameBench("effects");
+        var engine = bench.Engine;
         {
-            using var store = KeyValueStore.Open(Path.Combine(data, "prefs.db"));
-            using var engine = new Engine();
-            engine.SetService(store);
-            Boot.Start(engine);
-            Frames(engine, 30);
             var init = initalizing.INIT!;
-            mod_management.MM!.loadvehmod(ModFileNames.SampleVehicle);
-            FramesFor(engine, 3f);
-            scene_management.SM!.loadmap_tesmap();
-            FramesFor(engine, 1.5f);
+            bench.SampleVehicleOnTestGround();
             var vehicle = init.mod_obj;
             if (!vehicle.Exists())
             {
@@ -137,11 +120,6 @@ internal static class EffectsBench
                 }
             }
             renderer.Shutdown();
-        }
-        finally
-        {
-            RL.Raylib.CloseWindow();
-            try { Directory.Delete(data, true); } catch (IOException) { }
         }
         Console.WriteLine("effects.note: the machine is shared with other builds, so the figures are noisy; compare within one run");
         return 0;
@@ -220,11 +198,7 @@ internal static class EffectsBench
 
     static void FramesFor(Engine engine, float seconds) => Frames(engine, (int)(seconds / Dt));
 
-    static double Median(List<double> v)
-    {
-        var sorted = v.OrderBy(x => x).ToList();
-        return sorted[sorted.Count / 2];
-    }
+    static double Median(List<double> v) => RenderBenchmark.Median(v);
 
     static double Measure(Engine engine)
     {

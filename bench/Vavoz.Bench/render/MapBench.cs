@@ -21,43 +21,23 @@ namespace Vavoz.Bench.Render;
 internal static class MapBench
 {
     const int Warmup = 60;
-    const int Measured = 90;
     const int Rounds = 5;
-    const float Dt = 1f / 60f;
+    const float Dt = GameBench.Dt;
 
     public static int Run(string[] args)
     {
         if (!WindowHost.CanOpenWindow) return RenderBenchmark.RerunUnderVirtualDisplay("map", args);
-        Log.ConsoleEnabled = false;
-        var data = Path.Combine(Path.GetTempPath(), "vavoz-map-bench-" + Environment.ProcessId);
-        Directory.CreateDirectory(Path.Combine(data, "veh_mod"));
-        Directory.CreateDirectory(Path.Combine(data, "map_mod"));
-        SampleMods.WriteVehicle(Path.Combine(data, "veh_mod", Mods.Container.ModFileNames.SampleVehicle));
-        SampleMods.WriteMap(Path.Combine(data, "map_mod", Mods.Container.ModFileNames.SampleMap));
-        Application.PersistentDataPath = data;
-
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(0);
-        RL.Raylib.InitWindow(1280, 720, "vavoz map bench");
-        RL.Raylib.SetTargetFPS(0);
-        try
+        using var bench = new GameBench("map");
+        var engine = bench.Engine;
         {
-            using var store = KeyValueStore.Open(Path.Combine(data, "prefs.db"));
-            using var engine = new Engine();
-            engine.SetService(store);
-            Boot.Start(engine);
-            Frames(engine, 30);
             var init = initalizing.INIT!;
             Settings.option.OPT!.tree_id = 1;
-            mod_management.MM!.loadvehmod(Mods.Container.ModFileNames.SampleVehicle);
-            FramesFor(engine, 3f);
-            scene_management.SM!.loadmap_tesmap();
-            FramesFor(engine, 1.5f);
+            bench.SampleVehicleOnTestGround();
             init.maxtraffic = 15;
-            mod_management.MM.loadmapmod(Mods.Container.ModFileNames.SampleMap);
+            mod_management.MM!.loadmapmod(Mods.Container.ModFileNames.SampleMap);
             // Until the routes have filled the pool, with the vehicle held at the start.
             for (int i = 0; i < 60 * 30 && init.traffic_pool.Count < 15; i++) engine.Frame(Dt);
-            FramesFor(engine, 1f);
+            bench.FramesFor(1f);
             Console.WriteLine($"map.traffic_vehicles: {init.traffic_pool.Count} vehicles");
             Console.WriteLine($"map.tree_areas: {GameObject.FindObjectsOfType<World.treespawner>().Count} areas");
 
@@ -69,7 +49,7 @@ internal static class MapBench
                 physics.Step(0.02f);
                 steps.Add((Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency);
             }
-            Console.WriteLine($"map.physics_step: {Median(steps):F3} ms");
+            Console.WriteLine($"map.physics_step: {RenderBenchmark.Median(steps):F3} ms");
             Console.WriteLine($"map.physics_bodies: {physics.BodyCount} bodies");
 
             var renderer = engine.AddSystem(new RaylibRenderer());
@@ -82,10 +62,10 @@ internal static class MapBench
             var engineRuns = new List<double>();
             for (int r = 0; r < Rounds; r++)
             {
-                bareRuns.Add(Measure(() => bare.Frame(cam.Transform.Position, cam.Transform.Forward, RenderSettings.Sun!)));
-                engineRuns.Add(Measure(engineFrame));
+                bareRuns.Add(RenderBenchmark.Measure(() => bare.Frame(cam.Transform.Position, cam.Transform.Forward, RenderSettings.Sun!)));
+                engineRuns.Add(RenderBenchmark.Measure(engineFrame));
             }
-            double b = Median(bareRuns), e = Median(engineRuns);
+            double b = RenderBenchmark.Median(bareRuns), e = RenderBenchmark.Median(engineRuns);
             Console.WriteLine($"map.engine_draw_calls: {renderer.LastDrawCalls} calls");
             Console.WriteLine($"map.bare_draw_calls: {bare.DrawCalls} calls");
             Console.WriteLine($"map.bare_raylib_fps: {b:F1} fps");
@@ -93,20 +73,8 @@ internal static class MapBench
             Console.WriteLine($"map.ratio: {e / b:F3} ratio");
             renderer.Shutdown();
         }
-        finally
-        {
-            RL.Raylib.CloseWindow();
-            try { Directory.Delete(data, true); } catch (IOException) { }
-        }
         return 0;
     }
-
-    static void Frames(Engine engine, int n)
-    {
-        for (int i = 0; i < n; i++) engine.Frame(Dt);
-    }
-
-    static void FramesFor(Engine engine, float seconds) => Frames(engine, (int)(seconds / Dt));
 
     /// <summary>Every mesh the engine could draw, where it stands now.</summary>
     static IEnumerable<(Mesh, Material, Matrix4x4, bool)> Drawn()
@@ -123,16 +91,4 @@ internal static class MapBench
 
     static List<Light> AllLights() => GameObject.FindObjectsOfType<Light>().Where(l => l.IsActiveAndEnabled && l.Type != LightType.Directional).ToList();
 
-    static double Median(List<double> v)
-    {
-        v.Sort();
-        return v[v.Count / 2];
-    }
-
-    static double Measure(Action frame)
-    {
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < Measured; i++) frame();
-        return Measured / sw.Elapsed.TotalSeconds;
-    }
 }
