@@ -54,9 +54,9 @@ public class StaticBatchingTests : EngineTest
     public void Parts_merge_per_material_layer_and_cell(string layout, int batches)
     {
         var parts = new List<MeshRenderer>();
-        foreach (var spec in layout.Split(' '))
+        foreach (var part in layout.Split(' '))
         {
-            var f = spec.Split(':');
+            var f = part.Split(':');
             var r = Part("p", new Vector3(float.Parse(f[2]), 0, 0), f[0] == "stone" ? Stone : Brick);
             r.GameObject.Layer = int.Parse(f[1]);
             parts.Add(r);

@@ -20,11 +20,7 @@ public sealed partial class AssetUnloader
     public const float TemplateWait = 0.5f;
     public const float WheelDataWait = 1f;
 
-    partial void StartVehicleAssembly(ref bool started)
-    {
-        StartCoroutine(Assemble());
-        started = true;
-    }
+    void StartVehicleAssembly() => StartCoroutine(Assemble());
 
     IEnumerator Assemble()
     {

@@ -7,7 +7,8 @@ namespace Vavoz.Mods;
 /// <summary>The hand-over of a map model to the map assembler.</summary>
 public sealed partial class AssetUnloader
 {
-    partial void HandToMapAssembler(ref bool handedOver)
+    /// <summary>Adds the map assembler to this object, sharing <see cref="all_texture"/> and handing it the loader's objects.</summary>
+    void HandToMapAssembler()
     {
         var map = GameObject.AddComponent<MapUnloader>();
         map.all_texture = all_texture;
@@ -16,6 +17,5 @@ public sealed partial class AssetUnloader
         Allocations = new();
         var vehicle = initalizing.INIT?.mod_obj;
         map.AU = vehicle.Exists() ? vehicle.GetComponent<veh_init>()?.AU : null;
-        handedOver = true;
     }
 }

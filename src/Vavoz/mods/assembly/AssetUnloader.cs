@@ -58,28 +58,11 @@ public sealed partial class AssetUnloader : Component
         else assign();
     }
 
-    // ---- Dispatch point: a vehicle exists, so this model is a map. ----
-    void BecomeMap()
-    {
-        bool handedOver = false;
-        HandToMapAssembler(ref handedOver);
-        if (!handedOver) Log.Info($"{Name}: a vehicle exists, so this model is a map; it would go to the map assembler now");
-    }
+    /// <summary>A vehicle exists, so this model is a map: the map assembler takes it over.</summary>
+    void BecomeMap() => HandToMapAssembler();
 
-    /// <summary>Adds the map assembler to this object, sharing <see cref="all_texture"/>; set <paramref name="handedOver"/>.</summary>
-    partial void HandToMapAssembler(ref bool handedOver);
-
-    // ---- Dispatch point: no vehicle exists, so this model becomes the player's vehicle. ----
-    /// <summary>Starts the vehicle assembly routine.</summary>
-    public void assign()
-    {
-        bool started = false;
-        StartVehicleAssembly(ref started);
-        if (!started) Log.Info($"{Name}: no vehicle exists, so this model is the vehicle; the vehicle assembly would start now");
-    }
-
-    /// <summary>Starts the assembly routine of the vehicle; set <paramref name="started"/>.</summary>
-    partial void StartVehicleAssembly(ref bool started);
+    /// <summary>No vehicle exists, so this model becomes the player's vehicle: starts the vehicle assembly routine.</summary>
+    public void assign() => StartVehicleAssembly();
 
     protected override void OnDestroy()
     {
