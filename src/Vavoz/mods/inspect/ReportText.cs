@@ -37,22 +37,22 @@ public static class ReportText
         w.Line($"  body colliders: {List(v.Colliders)}");
         w.Line($"  driver view: {(v.DriverView is { } p ? "dashcam at " + Vec(p) : "none")}");
         w.Line($"  steering wheel: {v.Steering ?? "none"}");
-        w.Line($"  exhaust smoke: {v.SmokeEmitters}{BuiltFeatures.Mark(BuiltFeatures.ExhaustSmoke || v.SmokeEmitters == 0)}");
+        w.Line($"  exhaust smoke: {v.SmokeEmitters}");
         w.Line($"  settings: {Settings(v.Settings)}");
         w.Line($"  headlight spots: {List(v.SpotPoints)}");
-        w.Line($"  lamps: {v.Lamps.Count}{BuiltFeatures.Mark(BuiltFeatures.Lamps || v.Lamps.Count == 0)}");
+        w.Line($"  lamps: {v.Lamps.Count}");
         foreach (var lamp in v.Lamps)
-            w.Line($"    {lamp.Node}: {string.Join(", ", lamp.Lists)}{(lamp.StrobeSteps is float s ? $", strobe of {Num(s)} steps" + BuiltFeatures.Mark(BuiltFeatures.Strobes) : "")}");
+            w.Line($"    {lamp.Node}: {string.Join(", ", lamp.Lists)}{(lamp.StrobeSteps is float s ? $", strobe of {Num(s)} steps" : "")}");
         w.Line($"  materials: {v.Materials.Count}");
         foreach (var m in v.Materials) w.Line($"    {m.Group} \"{m.Name}\": {List(m.Materials)}");
-        w.Line($"  rear-view mirrors: {List(v.Mirrors)}{BuiltFeatures.Mark(BuiltFeatures.Mirrors || v.Mirrors.Count == 0)}");
-        w.Line($"  needles: {List(v.Needles.Select(n => $"{n.Node} ({n.Gauge}, {(n.FullScale is float d ? Num(d) + "°" : "inert")})"))}{BuiltFeatures.Mark(BuiltFeatures.Needles || v.Needles.Count == 0)}");
+        w.Line($"  rear-view mirrors: {List(v.Mirrors)}");
+        w.Line($"  needles: {List(v.Needles.Select(n => $"{n.Node} ({n.Gauge}, {(n.FullScale is float d ? Num(d) + "°" : "inert")})"))}");
         w.Line($"  engine sound: {(v.EngineSound is int e ? e.ToString(CultureInfo.InvariantCulture) : "template's")}");
         w.Line($"  shadow casters: {List(v.Shadows)}");
-        w.Line($"  cargo loads: {List(v.CargoLoads.Select(CargoText.Describe))}{BuiltFeatures.Mark(BuiltFeatures.Cargo || v.CargoLoads.Count == 0)}");
+        w.Line($"  cargo loads: {List(v.CargoLoads.Select(CargoText.Describe))}");
         foreach (var g in v.CargoGroups)
             w.Line($"    {g.Node} (load {(g.Number is int n ? n.ToString(CultureInfo.InvariantCulture) : "?")}): {List(g.Pieces.Select(Piece))}");
-        w.Line($"  trailers: {v.Trailers.Count}{BuiltFeatures.Mark(BuiltFeatures.Trailers || v.Trailers.Count == 0)}");
+        w.Line($"  trailers: {v.Trailers.Count}");
         foreach (var t in v.Trailers)
         {
             w.Line($"    {t.Node}: mass {(t.Mass is float m ? Num(m) + " kg" : "not set")}, swing ±{t.SwingX}° x, ±{t.SwingY}° y, ±{t.SwingZ}° z, " +
@@ -88,13 +88,13 @@ public static class ReportText
     {
         w.Line("map");
         foreach (var g in m.Groups) w.Line($"  {g.Group}: {List(g.Entries)}");
-        w.Line($"  tree areas: {m.TreeAreas.Count}{BuiltFeatures.Mark(BuiltFeatures.TreeAreas || m.TreeAreas.Count == 0)}");
+        w.Line($"  tree areas: {m.TreeAreas.Count}");
         foreach (var t in m.TreeAreas)
             w.Line($"    {t.Node}: {(t.PlacedByOption is { } placed ? $"{string.Join(" / ", placed)} trees by tree option 0 / 1 / 2" : "no trees")}");
         w.Line($"  spawn points: {List(m.SpawnPoints.Select(s => $"{s.Name} at {Vec(s.Position)}"))}");
         w.Line($"  portals: {List(m.Portals.Select(p => $"{p.Node} → {p.TargetFile} at \"{p.Spawn ?? "?"}\"{(p.Works ? "" : " (does not work)")}"))}");
-        w.Line($"  traffic routes: {List(m.Routes.Select(r => $"{r.Node} ({r.Points} points)"))}{BuiltFeatures.Mark(BuiltFeatures.TrafficRoutes || m.Routes.Count == 0)}");
-        w.Line($"  missions: {m.Missions.Count}{BuiltFeatures.Mark(BuiltFeatures.Missions || m.Missions.Count == 0)}");
+        w.Line($"  traffic routes: {List(m.Routes.Select(r => $"{r.Node} ({r.Points} points)"))}");
+        w.Line($"  missions: {m.Missions.Count}");
         foreach (var x in m.Missions)
         {
             string mode = x.Mode switch
