@@ -46,9 +46,11 @@ public sealed class treespawner : Component
         }
         if (tree.Length == 0 || collider.SharedMesh is not { } surface) yield break;
 
+        // The running sums of the triangle areas are the same for every tree: made once per area.
+        var sampler = new SurfaceSampler(surface);
         for (int i = 0; i < treecount; i++)
         {
-            if (GetRandomPointOnMesh(surface, Random) is not Vector3 p)
+            if (sampler.Sample(Random) is not Vector3 p)
             {
                 Log.Error(NoTriangle);
                 yield break;
@@ -96,28 +98,50 @@ public sealed class treespawner : Component
     }
 
     /// <summary>A random point on the mesh surface in the mesh's own coordinates, uniform by area; null without triangles.</summary>
-    public static Vector3? GetRandomPointOnMesh(Mesh mesh, Random random)
+    public static Vector3? GetRandomPointOnMesh(Mesh mesh, Random random) => new SurfaceSampler(mesh).Sample(random);
+
+    /// <summary>Points uniform by area over a mesh, from the running sums of its triangle areas.</summary>
+    readonly struct SurfaceSampler
     {
-        var triangles = mesh.Triangles;
-        var vertices = mesh.Vertices;
-        var sizes = GetTriSizes(triangles, vertices);
-        var cumulative = new float[sizes.Length];
-        float total = 0f;
-        for (int t = 0; t < sizes.Length; t++) cumulative[t] = total += sizes[t];
-        float r = (float)random.NextDouble();
-        int chosen = -1;
-        for (int t = 0; t < cumulative.Length; t++)
-            if (cumulative[t] >= total * r) { chosen = t; break; }
-        if (chosen < 0) return null;
-        float r1 = (float)random.NextDouble(), r2 = (float)random.NextDouble();
-        if (r1 + r2 >= 1f)
+        readonly int[] triangles;
+        readonly Vector3[] vertices;
+        readonly float[] cumulative;
+        readonly float total;
+
+        public SurfaceSampler(Mesh mesh)
         {
-            r1 = 1f - r1;
-            r2 = 1f - r2;
+            triangles = mesh.Triangles;
+            vertices = mesh.Vertices;
+            var sizes = GetTriSizes(triangles, vertices);
+            cumulative = new float[sizes.Length];
+            float sum = 0f;
+            for (int t = 0; t < sizes.Length; t++) cumulative[t] = sum += sizes[t];
+            total = sum;
         }
-        var a = vertices[triangles[3 * chosen]];
-        var b = vertices[triangles[3 * chosen + 1]];
-        var c = vertices[triangles[3 * chosen + 2]];
-        return a + r1 * (b - a) + r2 * (c - a);
+
+        public Vector3? Sample(Random random)
+        {
+            if (cumulative.Length == 0) return null;
+            float wanted = total * (float)random.NextDouble();
+            // The first triangle whose running sum reaches the draw: the sums only grow, so halve the range.
+            int lo = 0, hi = cumulative.Length - 1;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) >> 1;
+                if (cumulative[mid] >= wanted) hi = mid; else lo = mid + 1;
+            }
+            if (cumulative[lo] < wanted) return null;
+            int chosen = lo;
+            float r1 = (float)random.NextDouble(), r2 = (float)random.NextDouble();
+            if (r1 + r2 >= 1f)
+            {
+                r1 = 1f - r1;
+                r2 = 1f - r2;
+            }
+            var a = vertices[triangles[3 * chosen]];
+            var b = vertices[triangles[3 * chosen + 1]];
+            var c = vertices[triangles[3 * chosen + 2]];
+            return a + r1 * (b - a) + r2 * (c - a);
+        }
     }
 }
