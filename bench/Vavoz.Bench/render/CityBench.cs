@@ -62,7 +62,7 @@ internal static class CityBench
                     bareRuns.Add(Measure(() => bare.Frame(Eye, Forward, sun)));
                     engineRuns.Add(Measure(engineFrame));
                 }
-                double b = Median(bareRuns), e = Median(engineRuns);
+                double b = RenderBenchmark.Median(bareRuns), e = RenderBenchmark.Median(engineRuns);
                 int lit = generator.LampLights.Count(l => l.Enabled);
                 Console.WriteLine($"city.{name}_engine_draw_calls: {renderer.LastDrawCalls} calls");
                 Console.WriteLine($"city.{name}_bare_draw_calls: {bare.DrawCalls} calls");
@@ -96,7 +96,7 @@ internal static class CityBench
         }
         double first = times[0];
         var rest = times.Skip(1).ToList();
-        return (first, Median(rest));
+        return (first, RenderBenchmark.Median(rest));
     }
 
     static (DayNightCycle, Light, TrafficSystem, CityGenerator) BuildScene()
@@ -142,11 +142,6 @@ internal static class CityBench
 
     static List<Light> AllLights() => GameObject.FindObjectsOfType<Light>().Where(l => l.IsActiveAndEnabled && l.Type != LightType.Directional).ToList();
 
-    static double Median(List<double> v)
-    {
-        v.Sort();
-        return v[v.Count / 2];
-    }
 
     static double Measure(Action frame)
     {

@@ -88,13 +88,13 @@ internal static class EffectsBench
                     runs[v].Add(Measure(engine));
                 }
 
-            double without = Median(runs[variants[0]]);
+            double without = RenderBenchmark.Median(runs[variants[0]]);
             foreach (var v in variants)
             {
                 Apply(v, smokes, mirrors, init);
                 Frames(engine, Settle);
                 var (mean, least, peak, renders) = DrawCalls(engine, renderer, mirrors);
-                double fps = Median(runs[v]);
+                double fps = RenderBenchmark.Median(runs[v]);
                 string name = $"effects.{v.Name}";
                 if (v.Effects) Console.WriteLine($"{name}_mirror_rate: {v.MirrorRate:F2} s");
                 Console.WriteLine($"{name}_fps: {fps:F1} fps");
@@ -198,7 +198,6 @@ internal static class EffectsBench
 
     static void FramesFor(Engine engine, float seconds) => Frames(engine, (int)(seconds / Dt));
 
-    static double Median(List<double> v) => RenderBenchmark.Median(v);
 
     static double Measure(Engine engine)
     {

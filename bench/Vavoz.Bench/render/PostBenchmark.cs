@@ -51,7 +51,7 @@ internal static class PostBenchmark
                     Mode(true, false); b.Add(Measure(frame));
                     Mode(true, true); c.Add(Measure(frame));
                 }
-                var (off, defaults, withDof) = (Median(a), Median(b), Median(c));
+                var (off, defaults, withDof) = (RenderBenchmark.Median(a), RenderBenchmark.Median(b), RenderBenchmark.Median(c));
                 string tag = $"post.scale{(int)(scale * 100)}";
                 lines.Add($"{tag}.off_fps: {off:F1} fps");
                 lines.Add($"{tag}.bloom_vignette_colour_fps: {defaults:F1} fps");
@@ -69,7 +69,6 @@ internal static class PostBenchmark
         return 0;
     }
 
-    static double Median(List<double> v) { v.Sort(); return v[v.Count / 2]; }
 
     static double Measure(Action frame)
     {

@@ -105,7 +105,7 @@ internal static class SceneLookBench
                 bareRuns.Add(Fps(() => bare.Frame(eye, forward, sun)));
                 engineRuns.Add(Fps(engineFrame));
             }
-            double b = Median(bareRuns), e = Median(engineRuns);
+            double b = RenderBenchmark.Median(bareRuns), e = RenderBenchmark.Median(engineRuns);
             string name = $"look.{place}_q{quality}";
             Console.WriteLine($"{name}_engine_fps: {e:F1} fps");
             Console.WriteLine($"{name}_bare_raylib_fps: {b:F1} fps");
@@ -150,11 +150,6 @@ internal static class SceneLookBench
         return subMeshes[(mesh, k)] = part;
     }
 
-    static double Median(List<double> v)
-    {
-        v.Sort();
-        return v[v.Count / 2];
-    }
 
     static double Fps(Action frame)
     {

@@ -1,3 +1,4 @@
+using Vavoz.Game;
 using Vavoz.Mods.Format;
 using Vavoz.Platform.Core;
 using Vavoz.Platform.Physics;
@@ -8,9 +9,6 @@ namespace Vavoz.Mods;
 /// <summary>What the vehicle assembly collects from the model's node names.</summary>
 public sealed partial class AssetUnloader
 {
-    public const string VehicleTag = Game.GameTags.Vehicle;
-    public const string ColliderTag = Game.GameTags.VehicleCollider;
-    public const string ColliderLayer = Game.GameLayers.VehicleCollider;
 
     /// <summary>Every direct child of the root, plus the children of "joint" and "vehicleload" nodes.</summary>
     public List<GameObject> all_object = new();

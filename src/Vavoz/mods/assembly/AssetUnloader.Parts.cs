@@ -14,13 +14,13 @@ public sealed partial class AssetUnloader
     void ProcessColliders()
     {
         Line("process collider");
-        int layer = Layers.NameToLayer(ColliderLayer);
+        int layer = Layers.NameToLayer(GameLayers.VehicleCollider);
         foreach (var go in mesh_collider)
         {
             go.AddComponent<MeshCollider>().Convex = true;
             if (RendererOf(go) is { } r) r.Enabled = false;
             if (layer >= 0) go.Layer = layer;
-            go.Tag = ColliderTag;
+            go.Tag = GameTags.VehicleCollider;
         }
         Line("process collider - done");
     }

@@ -12,7 +12,6 @@ namespace Vavoz.Mods;
 /// </summary>
 public sealed class nextmod_trigger : Component
 {
-    public const string VehicleColliderTag = GameTags.VehicleCollider;
 
     // A vehicle has several colliders: each entering would load the next map once more.
     bool used;
@@ -29,7 +28,7 @@ public sealed class nextmod_trigger : Component
     /// <summary>A collider's object entered the portal's trigger.</summary>
     public void OnEntered(GameObject other)
     {
-        if (!other.CompareTag(VehicleColliderTag) || used) return;
+        if (!other.CompareTag(GameTags.VehicleCollider) || used) return;
         // A vehicle still standing where the last portal left it is not entering: the map is not ready yet.
         if (GetComponentInParent<MapUnloader>() is { Assembled: false }) return;
         if (!ModFileNames.IsPlainFileName(Name))

@@ -16,7 +16,6 @@ namespace Vavoz.Scenes.Garage;
 /// </summary>
 public sealed class ShowroomCamera : Component
 {
-    public const string VehicleTag = GameTags.Vehicle;
 
     /// <summary>While this is active in the hierarchy the showroom owns the camera (scene data).</summary>
     public GameObject? garageui;
@@ -130,7 +129,7 @@ public sealed class ShowroomCamera : Component
     {
         bool any = false;
         var b = new Bounds(StandCentre, Vector3.One * EmptyStandRadius * 2f);
-        foreach (var vehicle in GameObject.FindGameObjectsWithTag(VehicleTag))
+        foreach (var vehicle in GameObject.FindGameObjectsWithTag(GameTags.Vehicle))
             foreach (var r in vehicle.GetComponentsInChildren<Renderer>())
             {
                 if (!r.IsVisible || r is LineRenderer) continue;

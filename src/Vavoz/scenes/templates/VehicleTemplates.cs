@@ -24,7 +24,7 @@ public static class VehicleTemplates
     public static GameObject Vehicle()
     {
         var root = GameObject.CreateTemplate(VehicleName);
-        root.Tag = AssetUnloader.VehicleTag;
+        root.Tag = GameTags.Vehicle;
 
         var body = root.AddComponent<Rigidbody>();
         body.Mass = 1200f;
